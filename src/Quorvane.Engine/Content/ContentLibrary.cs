@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Xml;
+using Microsoft.Xna.Framework;
+using Quorvane.Engine.Diagnostics;
+
+namespace Quorvane.Engine.Content;
+
+/// <summary>
+/// Sprites, sprite sheets and text resources by name. Sprites are the SVG files under
+/// <c>art/</c> of the content folder, named by their path without extension; a sheet is a folder of
+/// them. Text resources are files at the content root named by their base name ("Levels" → Levels.xml).
+/// </summary>
+public sealed class ContentLibrary
+{
+    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly DebugLog log;
+    private readonly string? root;
+
+    public ContentLibrary(string? contentRoot, DebugLog log)
+    {
+        this.log = log;
+        root = contentRoot;
+        if (root is not null) ScanArt(Path.Combine(root, "art"));
+    }
+
+    public string? Root => root;
+
+    public IReadOnlyCollection<Sprite> Sprites => sprites.Values;
+
+    public int SpriteCount => sprites.Count;
+
+    /// <summary>Adds or replaces a sprite (sprites made in code, tests).</summary>
+    public Sprite Register(Sprite sprite)
+    {
+        sprites[sprite.Name] = sprite;
+        return sprite;
+    }
+
+    public bool HasSprite(string name) => sprites.ContainsKey(name);
+
+    /// <summary>The sprite of this name, or null with one log line per missing name.</summary>
+    public Sprite? GetSprite(string name)
+    {
+        if (sprites.TryGetValue(name, out var s)) return s;
+        if (reportedMissing.Add(name)) log.Engine($"Missing sprite: {name}");
+        return null;
+    }
+
+    /// <summary>The sprites of a sheet folder (e.g. "patients/mia"), ordered by name.</summary>
+    public Sprite[] LoadSpriteSheet(string sheetName)
+    {
+        string prefix = sheetName.TrimEnd('/') + "/";
+        var list = new List<Sprite>();
+        foreach (var s in sprites.Values)
+            if (s.Name.StartsWith(prefix, StringComparison.Ordinal) && s.Name.IndexOf('/', prefix.Length) < 0) list.Add(s);
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return list.ToArray();
+    }
+
+    /// <summary>Text of a resource at the content root by base name; null (and a log line) when missing or unreadable.</summary>
+    public string? LoadText(string name)
+    {
+        if (root is null || name.Contains('/') || name.Contains('\\') || name.Contains("..", StringComparison.Ordinal))
+        {
+            log.Engine($"Text resource not available: {name}");
+            return null;
+        }
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(root, name + ".*", SearchOption.TopDirectoryOnly))
+                return File.ReadAllText(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Engine($"Text resource {name} could not be read: {ex.Message}");
+            return null;
+        }
+        log.Engine($"Text resource not found: {name}");
+        return null;
+    }
+
+    private void ScanArt(string artFolder)
+    {
+        if (!Directory.Exists(artFolder))
+        {
+            log.Engine($"No art folder at {artFolder}");
+            return;
+        }
+        foreach (var file in Directory.EnumerateFiles(artFolder, "*.svg", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(artFolder, file).Replace('\\', '/');
+            string name = rel[..^4];
+            var size = ReadNaturalSize(file);
+            if (size is null)
+            {
+                log.Engine($"Art file has no readable size and is skipped: {rel}");
+                continue;
+            }
+            sprites[name] = new Sprite(name, file, size.Value);
+        }
+    }
+
+    /// <summary>Width and height of an SVG's root element (its width/height, else its viewBox).</summary>
+    public static Vector2? ReadNaturalSize(string file)
+    {
+        try
+        {
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
+            using var reader = XmlReader.Create(file, settings);
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element) continue;
+                float w = ParseLength(reader.GetAttribute("width"));
+                float h = ParseLength(reader.GetAttribute("height"));
+                if (w > 0f && h > 0f) return new Vector2(w, h);
+                var vb = reader.GetAttribute("viewBox")?.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+                if (vb is { Length: 4 }
+                    && float.TryParse(vb[2], NumberStyles.Float, CultureInfo.InvariantCulture, out w)
+                    && float.TryParse(vb[3], NumberStyles.Float, CultureInfo.InvariantCulture, out h)
+                    && w > 0f && h > 0f)
+                    return new Vector2(w, h);
+                return null;
+            }
+        }
+        catch (Exception ex) when (ex is XmlException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return null;
+    }
+
+    private static float ParseLength(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return 0f;
+        text = text.Trim();
+        if (text.EndsWith("px", StringComparison.Ordinal)) text = text[..^2];
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : 0f;
+    }
+}

@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Reflection;
+using Quorvane.Engine.Input;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.Scenes;
+using Quorvane.Engine.UI;
+
+namespace Quorvane.Engine;
+
+/// <summary>
+/// Base of every component. Lifecycle, as the runtime drives it:
+/// <list type="number">
+/// <item>Awake: once, when the object is first active in the hierarchy (after the layout of a scene
+/// being built is complete), also if this behaviour is disabled.</item>
+/// <item>OnEnable: each time the behaviour becomes enabled on an active object (right after Awake).</item>
+/// <item>Start: once, at the frame's start step, before the first Update, when enabled.</item>
+/// <item>Each frame, in this order: input is read; fixed physics steps of 0.02 s deliver trigger
+/// contacts (begin, stay with the step's duration, end; to disabled behaviours too); presses and
+/// releases; Start where due; Update; delayed calls and resumed sequences (next-frame and time
+/// waits); animation; LateUpdate; drawing; end-of-frame sequences; destroys; a requested scene change.</item>
+/// <item>OnDisable: when disabled or its object deactivated; OnDestroy: when destroyed, if it ever woke.</item>
+/// </list>
+/// A disabled behaviour gets no ticks, presses or releases; its sequences keep running until its
+/// object is deactivated or destroyed. OnApplicationPause goes to enabled behaviours of active objects.
+/// </summary>
+public abstract class Behaviour
+{
+    private bool enabled = true;
+
+    public SceneObject SceneObject { get; private set; } = null!;
+
+    public GameRuntime Runtime => SceneObject.Runtime;
+
+    public string Name => SceneObject.Name;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (SceneObject is not null && !IsDestroyed) Runtime.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject is not null && SceneObject.ActiveInHierarchy;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>OnEnable has run and OnDisable has not since.</summary>
+    internal bool EnabledNotified { get; set; }
+
+    internal int RuntimeIndex { get; set; } = -1;
+
+    // Shortcuts to the runtime's services.
+    protected Clock Time => Runtime.Clock;
+
+    protected InputState Input => Runtime.Input;
+
+    protected SceneManager Scenes => Runtime.Scenes;
+
+    protected Camera MainCamera => Runtime.Camera;
+
+    internal void Attach(SceneObject owner) => SceneObject = owner;
+
+    // ---- lifecycle hooks -------------------------------------------------------------------------
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    protected internal virtual void OnApplicationQuit() { }
+
+    // ---- presses (on the UI element or the trigger shape of this object) ------------------------
+
+    protected internal virtual void OnPointerDown(PointerEvent e) { }
+
+    protected internal virtual void OnPointerUp(PointerEvent e) { }
+
+    /// <summary>A press released over the same element it began on.</summary>
+    protected internal virtual void OnPointerClick(PointerEvent e) { }
+
+    // ---- trigger contacts ------------------------------------------------------------------------
+
+    protected internal virtual void OnTriggerEnter(TriggerShape other) { }
+
+    protected internal virtual void OnTriggerStay(TriggerShape other, float stepDuration) { }
+
+    protected internal virtual void OnTriggerExit(TriggerShape other) { }
+
+    /// <summary>True when this behaviour's type overrides one of the press hooks.</summary>
+    internal bool HandlesPresses => PressHandlerCache.Handles(GetType());
+
+    // ---- timed sequences ---------------------------------------------------------------------------
+
+    /// <summary>Starts a sequence owned by this behaviour; its first step runs at once, inside this call.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Sequences.Start(this, routine, null);
+
+    /// <summary>Starts the parameterless sequence method of this name; it can be stopped by the name.</summary>
+    public Coroutine? StartCoroutine(string methodName)
+    {
+        var method = MethodCache.Find(GetType(), methodName);
+        if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            Runtime.Log.Engine($"Sequence '{methodName}' not found on {GetType().Name}");
+            return null;
+        }
+        var routine = (IEnumerator)method.Invoke(this, null)!;
+        return Runtime.Sequences.Start(this, routine, methodName);
+    }
+
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine is not null) Runtime.Sequences.Stop(coroutine);
+    }
+
+    /// <summary>Stops the sequence that runs this enumerator, if any.</summary>
+    public void StopCoroutine(IEnumerator routine) => Runtime.Sequences.Stop(this, routine);
+
+    /// <summary>Stops every sequence of this behaviour started by this name.</summary>
+    public void StopCoroutine(string methodName) => Runtime.Sequences.StopByName(this, methodName);
+
+    public void StopAllCoroutines() => Runtime.Sequences.StopAll(this);
+
+    // ---- delayed calls by name ---------------------------------------------------------------------
+
+    /// <summary>Calls the parameterless method of this name after the given game seconds.</summary>
+    public void Invoke(string methodName, float delaySeconds) => Runtime.Sequences.Invoke(this, methodName, delaySeconds);
+
+    public void CancelInvoke(string methodName) => Runtime.Sequences.CancelInvoke(this, methodName);
+
+    public void CancelInvoke() => Runtime.Sequences.CancelInvoke(this, null);
+
+    public bool IsInvoking(string methodName) => Runtime.Sequences.IsInvoking(this, methodName);
+
+    // ---- helpers ------------------------------------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Calls a parameterless method by name on every behaviour of an object (an animation event, say).</summary>
+    public static bool SendMessage(SceneObject target, string methodName)
+    {
+        bool any = false;
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.IsDestroyed) continue;
+            var m = MethodCache.Find(b.GetType(), methodName);
+            if (m is null) continue;
+            any = true;
+            m.Invoke(b, null);
+        }
+        return any;
+    }
+
+    public override string ToString() => $"{GetType().Name} on {SceneObject?.Name}";
+
+    internal static class MethodCache
+    {
+        private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
+
+        public static MethodInfo? Find(Type type, string name)
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue((type, name), out var m)) return m;
+                m = null;
+                for (var t = type; t is not null && m is null; t = t.BaseType)
+                    m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                Cache[(type, name)] = m;
+                return m;
+            }
+        }
+    }
+
+    private static class PressHandlerCache
+    {
+        private static readonly Dictionary<Type, bool> Cache = new();
+        private static readonly string[] Hooks = { nameof(OnPointerDown), nameof(OnPointerUp), nameof(OnPointerClick) };
+
+        public static bool Handles(Type type)
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue(type, out bool v)) return v;
+                v = false;
+                foreach (var hook in Hooks)
+                {
+                    var m = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(PointerEvent) });
+                    if (m is not null && m.DeclaringType != typeof(Behaviour)) v = true;
+                }
+                Cache[type] = v;
+                return v;
+            }
+        }
+    }
+}

@@ -1,0 +1,432 @@
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Diagnostics;
+using Quorvane.Engine.Input;
+using Quorvane.Engine.Particles;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.Platform;
+using Quorvane.Engine.Rendering;
+using Quorvane.Engine.Scenes;
+using Quorvane.Engine.Storage;
+using Quorvane.Engine.UI;
+
+namespace Quorvane.Engine;
+
+/// <summary>Where the frame loop is; sequences use it to tell an end-of-frame yield made at the end of a frame.</summary>
+public enum FramePhase
+{
+    Idle,
+    Input,
+    Physics,
+    Presses,
+    Start,
+    Update,
+    Sequences,
+    Animation,
+    LateUpdate,
+    Draw,
+    EndOfFrame,
+    Destroy,
+    SceneChange,
+}
+
+/// <summary>The services a runtime is made with. The host passes real ones, tests fakes.</summary>
+public sealed class RuntimeServices
+{
+    public required DebugLog Log { get; init; }
+
+    public required SettingsStore Settings { get; init; }
+
+    public required ContentLibrary Content { get; init; }
+
+    public required IAudioDevice Audio { get; init; }
+
+    public required IUrlOpener Urls { get; init; }
+
+    public GameRandom? Random { get; init; }
+
+    public Screen? Screen { get; init; }
+}
+
+/// <summary>
+/// One run of the game: the scene graph, the frame loop and the services. The same code runs in the
+/// window and headless; the host only feeds input and time and draws <see cref="DrawList"/>.
+/// </summary>
+public sealed class GameRuntime
+{
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> snapshot = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Behaviour> componentDestroyQueue = new();
+    private readonly PressRouter presses;
+    private bool building;
+    private bool anyDestroyed;
+
+    public GameRuntime(RuntimeServices services)
+    {
+        Log = services.Log;
+        Settings = services.Settings;
+        Content = services.Content;
+        Audio = services.Audio;
+        Urls = services.Urls;
+        Random = services.Random ?? new GameRandom();
+        Screen = services.Screen ?? new Screen();
+        Clock = new Clock();
+        Camera = new Camera(Screen);
+        Input = new InputState();
+        Scenes = new SceneManager(this);
+        Sequences = new SequenceRunner(this);
+        Triggers = new TriggerWorld();
+        DrawList = new DrawList(this);
+        presses = new PressRouter(this);
+    }
+
+    public Clock Clock { get; }
+
+    public Screen Screen { get; }
+
+    public Camera Camera { get; }
+
+    public InputState Input { get; }
+
+    public SceneManager Scenes { get; }
+
+    public SequenceRunner Sequences { get; }
+
+    public TriggerWorld Triggers { get; }
+
+    public DrawList DrawList { get; }
+
+    public DebugLog Log { get; }
+
+    public SettingsStore Settings { get; }
+
+    public ContentLibrary Content { get; }
+
+    public IAudioDevice Audio { get; }
+
+    public IUrlOpener Urls { get; }
+
+    public GameRandom Random { get; }
+
+    public FramePhase Phase { get; private set; }
+
+    public bool Paused { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Live behaviours that have woken, in the order they woke (the order of every tick).</summary>
+    public int BehaviourCount => behaviours.Count;
+
+    /// <summary>Raised at the draw step, after LateUpdate and before end-of-frame sequences.</summary>
+    public event Action<DrawList>? Drawn;
+
+    // ---- objects ----------------------------------------------------------------------------------
+
+    /// <summary>Creates an active object at the root of the scene, or under a parent (local position zero).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent is null) Scenes.AddRoot(obj);
+        obj.SetParent(parent, keepWorldPosition: false);
+        return obj;
+    }
+
+    /// <summary>The active object at this path (see <see cref="SceneManager.Find"/>).</summary>
+    public SceneObject? Find(string path) => Scenes.Find(path);
+
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.DestroyRequested || obj.IsDestroyed) return;
+        obj.DestroyRequested = true;
+        destroyQueue.Add(obj);
+    }
+
+    /// <summary>Removes one behaviour at the end of the frame.</summary>
+    public void Destroy(Behaviour behaviour)
+    {
+        if (behaviour.IsDestroyed || componentDestroyQueue.Contains(behaviour)) return;
+        componentDestroyQueue.Add(behaviour);
+    }
+
+    public void DontDestroyOnLoad(SceneObject obj) => Scenes.DontDestroyOnLoad(obj);
+
+    // ---- the frame -----------------------------------------------------------------------------------
+
+    /// <summary>Loads the first scene at once (before the first frame).</summary>
+    public void Start(string firstScene) => Scenes.LoadFirst(firstScene);
+
+    /// <summary>Runs one frame of the given real duration. Does nothing while paused.</summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        if (Paused || QuitRequested) return;
+        Clock.BeginFrame(realDeltaSeconds);
+
+        Phase = FramePhase.Input;
+        Input.BeginFrame();
+
+        Phase = FramePhase.Physics;
+        while (Clock.NextFixedStep())
+        {
+            Triggers.Step(Clock.FixedDeltaTime);
+            Clock.EndFixedStep();
+        }
+
+        Phase = FramePhase.Presses;
+        presses.Process();
+
+        Phase = FramePhase.Start;
+        RunStarts();
+
+        Phase = FramePhase.Update;
+        TakeSnapshot();
+        foreach (var b in snapshot)
+            if (b.Started && b.IsActiveAndEnabled) b.Update();
+
+        Phase = FramePhase.Sequences;
+        Sequences.RunResumed();
+
+        Phase = FramePhase.Animation;
+        TakeSnapshot();
+        float dt = Clock.DeltaTime;
+        foreach (var b in snapshot)
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            if (b is Animator a) a.Advance(dt);
+            else if (b is ParticleEffect p) p.Simulate(dt);
+        }
+
+        Phase = FramePhase.LateUpdate;
+        TakeSnapshot();
+        foreach (var b in snapshot)
+            if (b.Started && b.IsActiveAndEnabled) b.LateUpdate();
+
+        Phase = FramePhase.Draw;
+        DrawList.Build();
+        Drawn?.Invoke(DrawList);
+
+        Phase = FramePhase.EndOfFrame;
+        Sequences.RunEndOfFrame();
+
+        Phase = FramePhase.Destroy;
+        ProcessDestroys();
+
+        Phase = FramePhase.SceneChange;
+        Scenes.ApplyPending();
+        Phase = FramePhase.Idle;
+    }
+
+    private void TakeSnapshot()
+    {
+        snapshot.Clear();
+        snapshot.AddRange(behaviours);
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        snapshot.Clear();
+        snapshot.AddRange(pendingStart);
+        foreach (var b in snapshot)
+        {
+            if (b.Started || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            pendingStart.Remove(b);
+            b.Start();
+        }
+        pendingStart.RemoveAll(static b => b.IsDestroyed || b.Started);
+    }
+
+    // ---- pause and quit ----------------------------------------------------------------------------
+
+    /// <summary>The application lost (true) or regained (false) the foreground.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        Audio.SetPaused(paused);
+        if (paused) Input.Cancel();
+        TakeSnapshot();
+        foreach (var b in snapshot)
+            if (b.IsActiveAndEnabled) b.OnApplicationPause(paused);
+        if (paused) Settings.Save();
+    }
+
+    /// <summary>Ends the run: behaviours hear of it, the settings are saved, the host closes.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        TakeSnapshot();
+        foreach (var b in snapshot)
+            if (b.IsActiveAndEnabled) b.OnApplicationQuit();
+        Settings.Save();
+        QuitRequested = true;
+    }
+
+    // ---- lifecycle plumbing -------------------------------------------------------------------------
+
+    internal void BeginBuild() => building = true;
+
+    internal void EndBuild()
+    {
+        building = false;
+        var roots = new List<SceneObject>(Scenes.Roots);
+        foreach (var r in roots) WakeTree(r);
+    }
+
+    private void WakeTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        WakeComponents(obj);
+        var children = new List<SceneObject>(obj.Children);
+        foreach (var c in children) WakeTree(c);
+    }
+
+    private void WakeComponents(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!obj.ActiveInHierarchy) return;
+            var b = comps[i];
+            if (b.IsDestroyed) continue;
+            if (!b.Awoken) Wake(b);
+            else if (b.Enabled && !b.EnabledNotified) NotifyEnable(b);
+        }
+    }
+
+    private void Wake(Behaviour b)
+    {
+        b.Awoken = true;
+        behaviours.Add(b);
+        pendingStart.Add(b);
+        try
+        {
+            b.Awake();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Awake of {b} failed: {ex}");
+        }
+        if (b.Enabled && b.SceneObject.ActiveInHierarchy && !b.IsDestroyed) NotifyEnable(b);
+    }
+
+    private void NotifyEnable(Behaviour b)
+    {
+        b.EnabledNotified = true;
+        b.OnEnable();
+    }
+
+    private void NotifyDisable(Behaviour b)
+    {
+        b.EnabledNotified = false;
+        b.OnDisable();
+    }
+
+    internal void OnComponentAdded(Behaviour b)
+    {
+        if (b is TriggerShape shape) Triggers.Register(shape);
+        if (!building && b.SceneObject.ActiveInHierarchy) Wake(b);
+    }
+
+    internal void OnObjectActivated(SceneObject obj)
+    {
+        if (building) return;
+        WakeComponents(obj);
+    }
+
+    internal void OnObjectDeactivated(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var b = comps[i];
+            if (b.EnabledNotified) NotifyDisable(b);
+        }
+        Sequences.StopAllOn(obj);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.Awoken || !b.SceneObject.ActiveInHierarchy) return;
+        if (b.Enabled && !b.EnabledNotified) NotifyEnable(b);
+        else if (!b.Enabled && b.EnabledNotified) NotifyDisable(b);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (componentDestroyQueue.Count > 0)
+        {
+            for (int i = 0; i < componentDestroyQueue.Count; i++)
+            {
+                var b = componentDestroyQueue[i];
+                if (b.IsDestroyed) continue;
+                DestroyBehaviour(b);
+                b.SceneObject.RemoveComponent(b);
+            }
+            componentDestroyQueue.Clear();
+        }
+        if (destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < destroyQueue.Count; i++)
+            {
+                var obj = destroyQueue[i];
+                if (!obj.IsDestroyed) TearDown(obj);
+            }
+            destroyQueue.Clear();
+        }
+        if (anyDestroyed)
+        {
+            behaviours.RemoveAll(static b => b.IsDestroyed);
+            pendingStart.RemoveAll(static b => b.IsDestroyed);
+            anyDestroyed = false;
+        }
+    }
+
+    /// <summary>Destroys an object and its tree now: OnDisable, then OnDestroy, children first.</summary>
+    internal void TearDown(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var children = obj.Children;
+        for (int i = children.Count - 1; i >= 0; i--) TearDown(children[i]);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) DestroyBehaviour(comps[i]);
+        Sequences.StopAllOn(obj);
+        obj.DetachFromParentForDestroy();
+        obj.IsDestroyed = true;
+        obj.ForceInactiveForTeardown();
+        anyDestroyed = true;
+    }
+
+    private void DestroyBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        try
+        {
+            if (b.EnabledNotified) NotifyDisable(b);
+            if (b.Awoken) b.OnDestroy();
+            else if (b is TriggerShape s) Triggers.Unregister(s);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Tear-down of {b} failed: {ex}");
+        }
+        Sequences.StopAll(b);
+        Sequences.CancelInvoke(b, null);
+        b.IsDestroyed = true;
+        anyDestroyed = true;
+    }
+
+    internal void AfterSceneTeardown()
+    {
+        behaviours.RemoveAll(static b => b.IsDestroyed);
+        pendingStart.RemoveAll(static b => b.IsDestroyed);
+        destroyQueue.Clear();
+        componentDestroyQueue.RemoveAll(static b => b.IsDestroyed);
+        Sequences.RemoveDestroyedOwners();
+        presses.Reset();
+        anyDestroyed = false;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Quorvane.Engine.Platform;
+
+/// <summary>Opens a link in the desktop's handler. Returns false when the link was refused or could not be opened.</summary>
+public interface IUrlOpener
+{
+    bool Open(string url);
+}

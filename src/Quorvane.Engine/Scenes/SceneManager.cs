@@ -1,0 +1,179 @@
+namespace Quorvane.Engine.Scenes;
+
+/// <summary>
+/// The registry of scenes by name and build index, and the live scene. A load replaces every
+/// object except those marked to survive loads; it is applied at the end of the frame (an
+/// asynchronous load one frame later), then the scene-loaded event fires with the build index.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameRuntime runtime;
+    private readonly Dictionary<string, SceneDefinition> byName = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> roots = new();
+    private PendingLoad? pending;
+
+    internal SceneManager(GameRuntime runtime) => this.runtime = runtime;
+
+    public string ActiveSceneName { get; private set; } = "";
+
+    public int ActiveSceneBuildIndex { get; private set; } = -1;
+
+    /// <summary>Root objects: the live scene's and the survivors, in order.</summary>
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Fires after a scene was built and woken: name and build index.</summary>
+    public event Action<string, int>? SceneLoaded;
+
+    public bool IsLoadPending => pending is not null;
+
+    public string? PendingSceneName => pending?.Definition.Name;
+
+    public void Register(string name, int buildIndex, Action<GameRuntime> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        foreach (var d in byName.Values)
+            if (d.BuildIndex == buildIndex) throw new ArgumentException($"Build index {buildIndex} is already used by {d.Name}.");
+        byName[name] = new SceneDefinition(name, buildIndex, build);
+    }
+
+    public bool IsRegistered(string name) => byName.ContainsKey(name);
+
+    public int BuildIndexOf(string name) => byName.TryGetValue(name, out var d) ? d.BuildIndex : -1;
+
+    public string? NameOfBuildIndex(int index)
+    {
+        foreach (var d in byName.Values)
+            if (d.BuildIndex == index) return d.Name;
+        return null;
+    }
+
+    /// <summary>Replaces the scene at the end of this frame. An unknown name is logged and ignored.</summary>
+    public void LoadScene(string name)
+    {
+        if (!byName.TryGetValue(name, out var def))
+        {
+            runtime.Log.Engine($"Scene '{name}' couldn't be loaded because it is not registered");
+            return;
+        }
+        pending = new PendingLoad(def, runtime.Clock.FrameCount, null);
+    }
+
+    public void LoadScene(int buildIndex)
+    {
+        var name = NameOfBuildIndex(buildIndex);
+        if (name is null) runtime.Log.Engine($"No scene with build index {buildIndex}");
+        else LoadScene(name);
+    }
+
+    /// <summary>Starts a load that completes at the end of the next frame.</summary>
+    public AsyncLoad? LoadSceneAsync(string name)
+    {
+        if (!byName.TryGetValue(name, out var def))
+        {
+            runtime.Log.Engine($"Scene '{name}' couldn't be loaded because it is not registered");
+            return null;
+        }
+        var op = new AsyncLoad();
+        pending = new PendingLoad(def, runtime.Clock.FrameCount + 1, op);
+        return op;
+    }
+
+    /// <summary>Marks a root object (and its tree) to outlive every later load.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent is not null) root = root.Parent;
+        root.SurvivesLoads = true;
+    }
+
+    /// <summary>The active object at this slash-separated path from a root; inactive objects are not found.</summary>
+    public SceneObject? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        var first = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
+        foreach (var r in roots)
+        {
+            if (r.IsDestroyed || !r.ActiveInHierarchy || !first.SequenceEqual(r.Name)) continue;
+            if (slash < 0) return r;
+            var found = r.Find(path[(slash + 1)..]);
+            if (found is not null && found.ActiveInHierarchy) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live object with this tag, active ones only.</summary>
+    public void FindWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var r in roots) Collect(r, tag, results);
+    }
+
+    private static void Collect(SceneObject o, string tag, List<SceneObject> results)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        if (o.Tag == tag) results.Add(o);
+        foreach (var c in o.Children) Collect(c, tag, results);
+    }
+
+    internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
+
+    internal void AddRoot(SceneObject obj) => roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+
+    internal bool IsRootLive(SceneObject obj) => !obj.IsDestroyed && roots.Contains(obj);
+
+    /// <summary>Applies a due load; called by the runtime at the end of a frame (or at start-up).</summary>
+    internal bool ApplyPending(bool force = false)
+    {
+        if (pending is null) return false;
+        if (!force && pending.DueFrame > runtime.Clock.FrameCount) return false;
+        var load = pending;
+        pending = null;
+        Replace(load.Definition);
+        if (load.Operation is not null) load.Operation.IsDone = true;
+        return true;
+    }
+
+    internal void LoadFirst(string name)
+    {
+        LoadScene(name);
+        ApplyPending(force: true);
+    }
+
+    private void Replace(SceneDefinition def)
+    {
+        // Tear down everything that does not survive.
+        var doomed = new List<SceneObject>();
+        foreach (var r in roots)
+            if (!r.SurvivesLoads) doomed.Add(r);
+        foreach (var r in doomed) runtime.TearDown(r);
+        runtime.AfterSceneTeardown();
+
+        ActiveSceneName = def.Name;
+        ActiveSceneBuildIndex = def.BuildIndex;
+        runtime.Clock.MarkLevelLoaded();
+        runtime.BeginBuild();
+        try
+        {
+            def.Build(runtime);
+        }
+        catch (Exception ex)
+        {
+            runtime.Log.Error($"Scene {def.Name} failed to build: {ex}");
+        }
+        runtime.EndBuild();
+        SceneLoaded?.Invoke(def.Name, def.BuildIndex);
+    }
+
+    private sealed record SceneDefinition(string Name, int BuildIndex, Action<GameRuntime> Build);
+
+    private sealed record PendingLoad(SceneDefinition Definition, int DueFrame, AsyncLoad? Operation);
+}
+
+/// <summary>An asynchronous scene load in progress.</summary>
+public sealed class AsyncLoad
+{
+    public bool IsDone { get; internal set; }
+
+    public float Progress => IsDone ? 1f : 0.9f;
+}

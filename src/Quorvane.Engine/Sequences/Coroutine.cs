@@ -1,0 +1,44 @@
+using System.Collections;
+
+namespace Quorvane.Engine;
+
+/// <summary>A running timed sequence. Yield it from another sequence to wait until it ends.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+
+    internal Coroutine(Behaviour owner, IEnumerator routine, string? name)
+    {
+        Owner = owner;
+        Root = routine;
+        Name = name;
+        Stack.Push(routine);
+    }
+
+    public Behaviour Owner { get; }
+
+    public string? Name { get; }
+
+    internal IEnumerator Root { get; }
+
+    public bool IsDone { get; internal set; }
+
+    internal WaitKind Wait { get; set; }
+
+    internal float ResumeAt { get; set; }
+
+    internal int YieldFrame { get; set; }
+
+    internal Coroutine? WaitingFor { get; set; }
+
+    internal Func<bool>? Condition { get; set; }
+}
+
+internal enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+    Other,
+    Until,
+}

@@ -1,0 +1,30 @@
+namespace Quorvane.Engine.UI;
+
+/// <summary>
+/// A UI root with its own sorting order. On a root object it is fitted to the screen: its rectangle is
+/// <see cref="ReferenceHeight"/> canvas units high and as wide as the screen's aspect allows, placed
+/// in front of the camera. On a nested object with <see cref="OverrideSorting"/> its sub-tree is drawn
+/// at its own sorting order instead of in its place (a draw-order override).
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public const float ReferenceWidth = 720f;
+    public const float ReferenceHeight = 1280f;
+
+    public int SortingOrder { get; set; }
+
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>Distance of a root canvas from the camera, in world units.</summary>
+    public float PlaneDistance { get; set; } = 100f;
+
+    internal bool IsRootCanvas => SceneObject.Parent is null;
+
+    /// <summary>Draws its sub-tree at its own order: a root canvas, or a nested one with the override on.</summary>
+    internal bool SortsOwnTree => IsRootCanvas || OverrideSorting;
+}
+
+/// <summary>The canvas component that delivers presses to its elements; switched off, the whole canvas ignores presses.</summary>
+public sealed class PressRouting : Behaviour
+{
+}

@@ -1,0 +1,101 @@
+using Microsoft.Xna.Framework;
+using Quorvane.Engine.Rendering;
+
+namespace Quorvane.Engine.UI;
+
+/// <summary>
+/// Delivers the pointer's presses. A press goes to the topmost press target under the pointer (a UI
+/// element that takes presses, or a trigger shape whose object handles presses); from there it
+/// bubbles up to the first object with an enabled press handler, and every enabled handler on that
+/// object hears it. The release goes to the same object; a release over it also counts as a click.
+/// </summary>
+internal sealed class PressRouter
+{
+    private readonly GameRuntime runtime;
+    private readonly PointerEvent evt = new();
+    private SceneObject? pressed;
+
+    public PressRouter(GameRuntime runtime) => this.runtime = runtime;
+
+    public void Reset() => pressed = null;
+
+    public void Process()
+    {
+        var input = runtime.Input;
+        if (!input.PointerDown && !input.PointerUp) return;
+        // Presses see the graph as it is now, not as it was drawn last frame.
+        runtime.DrawList.Build();
+        Vector2 screen = input.PointerPosition;
+        var hit = HitTest(screen);
+
+        if (input.PointerDown)
+        {
+            evt.Position = screen;
+            evt.PressPosition = screen;
+            evt.HitObject = hit;
+            pressed = hit is null ? null : FindHandler(hit);
+            evt.PressedObject = pressed;
+            if (pressed is not null) Send(pressed, Kind.Down);
+        }
+        if (input.PointerUp && pressed is not null)
+        {
+            var target = pressed;
+            pressed = null;
+            evt.Position = screen;
+            evt.HitObject = hit;
+            evt.PressedObject = target;
+            if (target.IsDestroyed) return;
+            Send(target, Kind.Up);
+            if (hit is not null && FindHandler(hit) == target) Send(target, Kind.Click);
+        }
+    }
+
+    /// <summary>The topmost press target under a screen point, or null.</summary>
+    public SceneObject? HitTest(Vector2 screen)
+    {
+        var world3 = runtime.Camera.ScreenToWorldPoint(new Vector3(screen, 0f));
+        var world = new Vector3(world3.X, world3.Y, 0f);
+        var targets = runtime.DrawList.Targets;
+        for (int i = targets.Count - 1; i >= 0; i--)
+        {
+            var t = targets[i];
+            if (t.Object.IsDestroyed || !t.Object.ActiveInHierarchy) continue;
+            bool inside = t.Shape is not null
+                ? t.Shape.ContainsWorldPoint(new Vector2(world.X, world.Y))
+                : t.Object.Rect!.ContainsWorldPoint(world);
+            if (inside) return t.Object;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindHandler(SceneObject hit)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (!comps[i].IsDestroyed && comps[i].Enabled && comps[i].HandlesPresses) return o;
+        }
+        return null;
+    }
+
+    private void Send(SceneObject target, Kind kind)
+    {
+        var comps = target.Components;
+        // Handlers may add or remove behaviours; walk a fixed count.
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var b = comps[i];
+            if (!b.IsActiveAndEnabled || !b.HandlesPresses) continue;
+            switch (kind)
+            {
+                case Kind.Down: b.OnPointerDown(evt); break;
+                case Kind.Up: b.OnPointerUp(evt); break;
+                default: b.OnPointerClick(evt); break;
+            }
+        }
+    }
+
+    private enum Kind { Down, Up, Click }
+}
