@@ -166,6 +166,7 @@ public sealed class GameRuntime
 
         Phase = FramePhase.Input;
         Input.BeginFrame();
+        FitCanvases();
 
         Phase = FramePhase.Physics;
         while (Clock.NextFixedStep())
@@ -269,9 +270,17 @@ public sealed class GameRuntime
 
     internal void BeginBuild() => building = true;
 
+    private void FitCanvases()
+    {
+        var roots = Scenes.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            roots[i].GetComponent<Canvas>()?.Fit(Camera);
+    }
+
     internal void EndBuild()
     {
         building = false;
+        FitCanvases();
         var roots = new List<SceneObject>(Scenes.Roots);
         foreach (var r in roots) WakeTree(r);
     }

@@ -18,7 +18,24 @@ public sealed class Canvas : Behaviour
     /// <summary>Distance of a root canvas from the camera, in world units.</summary>
     public float PlaneDistance { get; set; } = 100f;
 
+    /// <summary>A root canvas follows the screen's size; switch off to lay it out by hand.</summary>
+    public bool FitToScreen { get; set; } = true;
+
     internal bool IsRootCanvas => SceneObject.Parent is null;
+
+    /// <summary>Fits a root canvas to the camera: reference height, the screen's aspect, in front of the camera.</summary>
+    internal void Fit(Camera camera)
+    {
+        if (!IsRootCanvas || !FitToScreen) return;
+        float h = ReferenceHeight;
+        var size = new Microsoft.Xna.Framework.Vector2(h * camera.Aspect, h);
+        var rect = SceneObject.Rect ?? SceneObject.MakeUi(size);
+        rect.SizeDelta = size;
+        float scale = 2f * camera.OrthographicSize / h;
+        SceneObject.LocalScale = new Microsoft.Xna.Framework.Vector3(scale, scale, scale);
+        var c = camera.Position;
+        SceneObject.LocalPosition = new Microsoft.Xna.Framework.Vector3(c.X, c.Y, c.Z + PlaneDistance);
+    }
 
     /// <summary>Draws its sub-tree at its own order: a root canvas, or a nested one with the override on.</summary>
     internal bool SortsOwnTree => IsRootCanvas || OverrideSorting;

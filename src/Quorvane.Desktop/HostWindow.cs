@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Quorvane.Desktop.Input;
+using Quorvane.Desktop.Media;
+using Quorvane.Desktop.Rendering;
+using Quorvane.Engine;
+
+namespace Quorvane.Desktop;
+
+/// <summary>
+/// The MonoGame window around one game run: feeds the pointer, the back key, focus and real time
+/// into the runtime, draws its draw list letterboxed, and takes the screenshot that was asked for.
+/// </summary>
+public sealed class HostWindow : Microsoft.Xna.Framework.Game
+{
+    private readonly GraphicsDeviceManager graphics;
+    private readonly HostOptions options;
+    private readonly Func<GameRuntime> createRuntime;
+    private readonly Stopwatch wallClock = Stopwatch.StartNew();
+    private GameRuntime runtime = null!;
+    private SoundEffectAudioDevice? audio;
+    private SdlPointer pointer = null!;
+    private KeyTap keys = null!;
+    private TextureCache textures = null!;
+    private FontLibrary? fonts;
+    private Renderer renderer = null!;
+    private Letterbox box;
+    private double firstFrameAt = -1;
+    private bool screenshotTaken;
+
+    public HostWindow(HostOptions options, Func<GameRuntime> createRuntime)
+    {
+        this.options = options;
+        this.createRuntime = createRuntime;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            IsFullScreen = options.Fullscreen,
+            // Borderless full screen: the monitor's own mode is never changed.
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Quorvane Clinic";
+    }
+
+    /// <summary>The runtime, once the window has loaded.</summary>
+    public GameRuntime? Runtime => runtime;
+
+    /// <summary>Set by the host to the audio device it made, so the window can service it each frame.</summary>
+    public SoundEffectAudioDevice? Audio
+    {
+        get => audio;
+        set => audio = value;
+    }
+
+    public double Seconds => wallClock.Elapsed.TotalSeconds;
+
+    protected override void Initialize()
+    {
+        Window.ClientSizeChanged += (_, _) => OnResized();
+        Activated += (_, _) => runtime?.SetPaused(false);
+        Deactivated += (_, _) => runtime?.SetPaused(true);
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        runtime = createRuntime();
+        pointer = new SdlPointer(runtime.Log.Engine);
+        keys = new KeyTap(Window);
+        textures = new TextureCache(GraphicsDevice, runtime.Log.Engine);
+        fonts = LoadFont(runtime);
+        renderer = new Renderer(GraphicsDevice, textures, fonts);
+        runtime.Screen.ResolutionChanged += OnResolutionChanged;
+        UpdateLetterbox();
+        runtime.Log.Engine($"Window open: {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, game screen {runtime.Screen.Width}x{runtime.Screen.Height}");
+    }
+
+    private static FontLibrary? LoadFont(GameRuntime rt)
+    {
+        if (rt.Content.Root is null) return null;
+        string path = Path.Combine(rt.Content.Root, "fonts", FontLibrary.DefaultFontFile);
+        try
+        {
+            return FontLibrary.Load(path);
+        }
+        catch (MediaLoadException ex)
+        {
+            rt.Log.Engine($"The game's font could not be loaded, texts are hidden: {ex.Message}");
+            return null;
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (runtime.QuitRequested)
+        {
+            Exit();
+            return;
+        }
+        var p = pointer.Read();
+        runtime.Input.SetPointer(box.ToScreen(p.X, p.Y), p.Down && IsInsideWindow(p.X, p.Y));
+        if (keys.ConsumeBack()) runtime.Input.PressBack();
+        runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        audio?.Tick();
+        if (firstFrameAt < 0) firstFrameAt = Seconds;
+        base.Update(gameTime);
+    }
+
+    private bool IsInsideWindow(int x, int y)
+    {
+        var b = Window.ClientBounds;
+        return x >= 0 && y >= 0 && x < b.Width && y < b.Height;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        renderer.Draw(runtime.DrawList, box);
+        if (options.ScreenshotFile is { } file && !screenshotTaken && firstFrameAt >= 0 && Seconds - firstFrameAt >= options.ScreenshotAfter)
+        {
+            screenshotTaken = true;
+            SaveScreenshot(file);
+            runtime.Quit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var pixels = new Color[w * h];
+        GraphicsDevice.GetBackBufferData(pixels);
+        try
+        {
+            Screenshot.SavePng(file, pixels, w, h);
+            runtime.Log.Engine($"Screenshot saved to {file}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Engine($"Screenshot could not be saved to {file}: {ex.Message}");
+        }
+    }
+
+    private void OnResized()
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (graphics.PreferredBackBufferWidth != b.Width || graphics.PreferredBackBufferHeight != b.Height)
+        {
+            graphics.PreferredBackBufferWidth = b.Width;
+            graphics.PreferredBackBufferHeight = b.Height;
+            graphics.ApplyChanges();
+        }
+        UpdateLetterbox();
+    }
+
+    private void OnResolutionChanged(int width, int height, bool fullScreen)
+    {
+        // The game asks for a render resolution; a desktop keeps its window and monitor mode and
+        // only letterboxes the new surface. Full screen stays what the player chose.
+        runtime.Log.Engine($"Game screen set to {width}x{height}");
+        UpdateLetterbox();
+    }
+
+    private void UpdateLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, runtime.Screen.Width, runtime.Screen.Height);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        runtime?.Quit();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        textures?.Dispose();
+        fonts?.Dispose();
+        keys?.Dispose();
+        audio?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,133 @@
+using Quorvane.Desktop;
+using Quorvane.Desktop.Media;
+using Quorvane.Engine;
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Diagnostics;
+using Quorvane.Engine.Storage;
+using Quorvane.Game;
+
+return DesktopHost.Run(args);
+
+namespace Quorvane.Desktop
+{
+    /// <summary>Start-up of the desktop game: options, data folder, services, window.</summary>
+    public static class DesktopHost
+    {
+        public const int ExitBadOptions = 2;
+        public const int ExitNoDisplay = 3;
+        public const int ExitNoContent = 4;
+
+        public static int Run(string[] args)
+        {
+            var parsed = HostOptions.Parse(args);
+            if (!parsed.Ok)
+            {
+                Console.Error.WriteLine(parsed.Error);
+                Console.Error.WriteLine(parsed.Usage);
+                return ExitBadOptions;
+            }
+            var options = parsed.Options!;
+            if (options.ShowHelp)
+            {
+                Console.WriteLine(HostOptions.Usage);
+                return 0;
+            }
+            if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                Console.Error.WriteLine("Quorvane needs a display to open its window, and none is set (DISPLAY is empty). Run it on a desktop, or under Xvfb: Xvfb :99 & DISPLAY=:99 dotnet run ...");
+                return ExitNoDisplay;
+            }
+
+            string contentRoot;
+            try
+            {
+                contentRoot = ContentRoot.Find();
+            }
+            catch (DirectoryNotFoundException ex)
+            {
+                Console.Error.WriteLine($"The game's content folder was not found: {ex.Message}");
+                return ExitNoContent;
+            }
+
+            string dataDir = DataFolder.Resolve(options.DataDir);
+            TryCreate(dataDir);
+            using var log = new DebugLog(Path.Combine(dataDir, "quorvane.log"), echoToConsole: true);
+            log.Engine($"Quorvane starting; data folder {dataDir}");
+            var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.DefaultFileName), log);
+
+            HostWindow? window = null;
+            try
+            {
+                window = new HostWindow(options, () => CreateRuntime(options, log, settings, contentRoot, window!));
+                window.Run();
+            }
+            catch (Exception ex) when (IsDisplayFailure(ex))
+            {
+                log.Engine($"No window could be opened: {ex.Message}");
+                Console.Error.WriteLine($"Quorvane could not open its window ({ex.Message}). Is a display available?");
+                return ExitNoDisplay;
+            }
+            finally
+            {
+                settings.Save();
+                window?.Dispose();
+            }
+            return 0;
+        }
+
+        private static GameRuntime CreateRuntime(HostOptions options, DebugLog log, SettingsStore settings, string contentRoot, HostWindow window)
+        {
+            // Muted runs keep every sound's timing but send nothing to the speakers.
+            IAudioDevice audio;
+            if (options.Mute)
+            {
+                audio = new RecordingAudioDevice(() => window.Seconds);
+                log.Engine("Sound is off for this run (--mute)");
+            }
+            else
+            {
+                var device = new SoundEffectAudioDevice(log.Engine, () => window.Seconds);
+                window.Audio = device;
+                audio = device;
+            }
+            var runtime = new GameRuntime(new RuntimeServices
+            {
+                Log = log,
+                Settings = settings,
+                Content = new ContentLibrary(contentRoot, log),
+                Audio = audio,
+                Urls = new XdgUrlOpener(log.Engine),
+                Random = options.Seed is int seed ? new GameRandom(seed) : new GameRandom(),
+            });
+            QuorvaneGame.Register(runtime);
+            string first = options.Scene ?? QuorvaneGame.FirstScene(runtime);
+            if (!runtime.Scenes.IsRegistered(first))
+            {
+                log.Engine($"Unknown scene {first}; starting from the first scene");
+                first = QuorvaneGame.FirstScene(runtime);
+            }
+            runtime.Start(first);
+            return runtime;
+        }
+
+        private static void TryCreate(string dir)
+        {
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Console.Error.WriteLine($"The data folder {dir} cannot be created ({ex.Message}); the game runs without saving.");
+            }
+        }
+
+        private static bool IsDisplayFailure(Exception ex) =>
+            ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException
+            || ex.GetType().Name.Contains("NoSuitableGraphicsDevice", StringComparison.Ordinal)
+            || (ex is InvalidOperationException or DllNotFoundException && ex.Message.Contains("SDL", StringComparison.OrdinalIgnoreCase))
+            || ex.Message.Contains("video", StringComparison.OrdinalIgnoreCase);
+    }
+}

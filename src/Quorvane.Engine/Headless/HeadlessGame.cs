@@ -1,0 +1,197 @@
+using Microsoft.Xna.Framework;
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Diagnostics;
+using Quorvane.Engine.Platform;
+using Quorvane.Engine.Storage;
+
+namespace Quorvane.Engine.Headless;
+
+/// <summary>
+/// The game without a window, for tests: the same runtime and scenes with a virtual clock, a
+/// recording audio device, a recording link opener, a data folder of its own and a scripted pointer
+/// that presses, moves and releases at screen points (pixels, y up) while time moves in exact steps.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public const float DefaultFrame = 1f / 60f;
+
+    private readonly Action<GameRuntime> setup;
+    private readonly bool ownsDataFolder;
+    private Vector2 pointer;
+    private bool pointerDown;
+
+    /// <param name="setup">Registers the scenes (and anything else the game needs) on a new runtime.</param>
+    /// <param name="dataFolder">The data folder; null for a new temporary one, removed on dispose.</param>
+    /// <param name="contentRoot">The content folder; null for none (sprites made in code only).</param>
+    public HeadlessGame(Action<GameRuntime> setup, string? dataFolder = null, string? contentRoot = null, int seed = 1234)
+    {
+        this.setup = setup;
+        ownsDataFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "quorvane-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        ContentRoot = contentRoot;
+        Seed = seed;
+        Runtime = CreateRuntime();
+    }
+
+    public string DataFolder { get; }
+
+    public string? ContentRoot { get; }
+
+    public int Seed { get; }
+
+    public GameRuntime Runtime { get; private set; }
+
+    public RecordingAudioDevice Audio { get; private set; } = null!;
+
+    public RecordingUrlOpener Urls { get; private set; } = null!;
+
+    public DebugLog Log => Runtime.Log;
+
+    public string SettingsPath => Path.Combine(DataFolder, SettingsStore.DefaultFileName);
+
+    public float FrameSeconds { get; set; } = DefaultFrame;
+
+    private GameRuntime CreateRuntime()
+    {
+        var log = new DebugLog(Path.Combine(DataFolder, "quorvane.log"));
+        GameRuntime? rt = null;
+        Audio = new RecordingAudioDevice(() => rt?.Clock.RealTime ?? 0f);
+        Urls = new RecordingUrlOpener();
+        rt = new GameRuntime(new RuntimeServices
+        {
+            Log = log,
+            Settings = new SettingsStore(SettingsPath, log),
+            Content = new ContentLibrary(ContentRoot, log),
+            Audio = Audio,
+            Urls = Urls,
+            Random = new GameRandom(Seed),
+        });
+        setup(rt);
+        return rt;
+    }
+
+    /// <summary>Loads the first scene (by name, or the scene of build index 0).</summary>
+    public HeadlessGame Start(string? firstScene = null)
+    {
+        string name = firstScene ?? Runtime.Scenes.NameOfBuildIndex(0) ?? throw new InvalidOperationException("No scene of build index 0.");
+        Runtime.Start(name);
+        return this;
+    }
+
+    /// <summary>Ends this run as a quit would (behaviours hear it, settings are saved) and starts a new run on the same data folder.</summary>
+    public HeadlessGame Restart(string? firstScene = null)
+    {
+        Runtime.Quit();
+        Runtime.Log.Dispose();
+        pointerDown = false;
+        Runtime = CreateRuntime();
+        return Start(firstScene);
+    }
+
+    // ---- time ----------------------------------------------------------------------------------------
+
+    public HeadlessGame Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Input.SetPointer(pointer, pointerDown);
+            Runtime.Frame(FrameSeconds);
+        }
+        return this;
+    }
+
+    /// <summary>Runs whole frames until at least the given seconds of game time have passed.</summary>
+    public HeadlessGame StepSeconds(float seconds)
+    {
+        float end = Runtime.Clock.Time + seconds - 1e-5f;
+        int guard = 0;
+        while (Runtime.Clock.Time < end && guard++ < 1_000_000) Step();
+        return this;
+    }
+
+    /// <summary>Steps until the condition holds or the time runs out; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        float end = Runtime.Clock.Time + maxSeconds;
+        while (!condition())
+        {
+            if (Runtime.Clock.Time >= end) return false;
+            Step();
+        }
+        return true;
+    }
+
+    // ---- the scripted pointer ---------------------------------------------------------------------------
+
+    public Vector2 PointerPosition => pointer;
+
+    /// <summary>Puts the finger down at a screen point; the next frame sees the press.</summary>
+    public HeadlessGame Press(float x, float y)
+    {
+        pointer = new Vector2(x, y);
+        pointerDown = true;
+        return Step();
+    }
+
+    public HeadlessGame Press(Vector2 p) => Press(p.X, p.Y);
+
+    public HeadlessGame Move(float x, float y, int frames = 1)
+    {
+        Vector2 from = pointer, to = new(x, y);
+        for (int i = 1; i <= frames; i++)
+        {
+            pointer = Vector2.Lerp(from, to, (float)i / frames);
+            Step();
+        }
+        return this;
+    }
+
+    public HeadlessGame Move(Vector2 p, int frames = 1) => Move(p.X, p.Y, frames);
+
+    public HeadlessGame Release()
+    {
+        pointerDown = false;
+        return Step();
+    }
+
+    public HeadlessGame Tap(Vector2 p) => Press(p).Release();
+
+    public HeadlessGame Drag(Vector2 from, Vector2 to, int frames = 20) => Press(from).Move(to, frames).Release();
+
+    public HeadlessGame PressBack()
+    {
+        Runtime.Input.PressBack();
+        return Step();
+    }
+
+    /// <summary>Focus lost (true) or back (false), as the window reports it.</summary>
+    public HeadlessGame SetPaused(bool paused)
+    {
+        Runtime.SetPaused(paused);
+        return this;
+    }
+
+    /// <summary>The screen point of an object's world position (the centre of a UI element with a centred pivot).</summary>
+    public Vector2 ScreenPointOf(SceneObject obj)
+    {
+        var s = Runtime.Camera.WorldToScreenPoint(obj.Position);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>The screen point of the active object at a path; throws when it is not there.</summary>
+    public Vector2 ScreenPointOf(string path)
+        => ScreenPointOf(Runtime.Find(path) ?? throw new InvalidOperationException($"No active object at {path}"));
+
+    public void Dispose()
+    {
+        Runtime.Log.Dispose();
+        if (ownsDataFolder)
+        {
+            try { Directory.Delete(DataFolder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}
