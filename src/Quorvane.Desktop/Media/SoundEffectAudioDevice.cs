@@ -313,13 +313,14 @@ public sealed class SoundEffectAudioDevice : IAudioDevice, IDisposable
         }
         catch (Exception e)
         {
-            if (!working)
+            // The first effect is where MonoGame opens OpenAL; failing there means no device. An
+            // argument error is the clip's own fault (MonoGame takes 8000..48000 Hz, say).
+            if (!working && e is not ArgumentException)
             {
-                // The first effect is where MonoGame opens OpenAL; failing here means no device.
                 GoSilent(e);
                 return null;
             }
-            log($"Sound '{clip.Name}' cannot be played ({e.Message}); it stays silent.");
+            log($"Sound '{clip.Name}' cannot be played ({e.GetType().Name}: {e.Message}); it stays silent.");
             effect = null;
         }
         effects.Add(clip, effect);

@@ -1,0 +1,43 @@
+using Microsoft.Xna.Framework.Input;
+using Quorvane.Desktop.Input;
+
+namespace Quorvane.Desktop.Tests.Input;
+
+public class KeyTapTests
+{
+    [Fact]
+    public void ConsumeBack_TapBetweenFrames_ReportsItOnce()
+    {
+        var keys = new KeyTap();
+        keys.KeyDown(Keys.Escape);
+        keys.KeyUp(Keys.Escape);
+
+        Assert.True(keys.ConsumeBack());
+        Assert.False(keys.ConsumeBack());
+    }
+
+    [Fact]
+    public void ConsumeBack_HeldWithRepeats_CountsOncePerPress()
+    {
+        var keys = new KeyTap();
+        keys.KeyDown(Keys.Escape);
+        Assert.True(keys.ConsumeBack());
+        keys.KeyDown(Keys.Escape); // auto-repeat
+        keys.KeyDown(Keys.Escape);
+        Assert.False(keys.ConsumeBack());
+
+        keys.KeyUp(Keys.Escape);
+        keys.KeyDown(Keys.Escape);
+        Assert.True(keys.ConsumeBack());
+    }
+
+    [Fact]
+    public void ConsumeBack_OtherKeys_Ignored()
+    {
+        var keys = new KeyTap();
+        keys.KeyDown(Keys.Back);
+        keys.KeyDown(Keys.Space);
+
+        Assert.False(keys.ConsumeBack());
+    }
+}
