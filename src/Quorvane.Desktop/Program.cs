@@ -40,6 +40,11 @@ namespace Quorvane.Desktop
                 return ExitNoDisplay;
             }
 
+            // Without this SDL falls back to an offscreen driver when the display is unreachable,
+            // and the game would run unseen instead of saying so.
+            if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+                NativeEnvironment.Set("SDL_VIDEODRIVER", string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "wayland" : "x11");
+
             string contentRoot;
             try
             {
@@ -52,9 +57,10 @@ namespace Quorvane.Desktop
             }
 
             string dataDir = DataFolder.Resolve(options.DataDir);
-            TryCreate(dataDir);
+            string? dataProblem = PrepareDataFolder(dataDir);
             using var log = new DebugLog(Path.Combine(dataDir, "quorvane.log"), echoToConsole: true);
             log.Engine($"Quorvane starting; data folder {dataDir}");
+            if (dataProblem is not null) log.Engine($"Saves are off: the data folder {dataDir} cannot be written ({dataProblem}); the game plays on without saving");
             var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.DefaultFileName), log);
 
             HostWindow? window = null;
@@ -112,15 +118,20 @@ namespace Quorvane.Desktop
             return runtime;
         }
 
-        private static void TryCreate(string dir)
+        /// <summary>Creates the data folder and proves it can be written; the reason when it cannot.</summary>
+        private static string? PrepareDataFolder(string dir)
         {
             try
             {
                 Directory.CreateDirectory(dir);
+                string probe = Path.Combine(dir, ".write-test");
+                File.WriteAllText(probe, "");
+                File.Delete(probe);
+                return null;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                Console.Error.WriteLine($"The data folder {dir} cannot be created ({ex.Message}); the game runs without saving.");
+                return ex.Message;
             }
         }
 
