@@ -35,6 +35,10 @@ public sealed class HeadlessGame : IDisposable
         Runtime = CreateRuntime();
     }
 
+    /// <summary>The repository's content folder as the game finds it, or null when there is none.</summary>
+    public static string? FindContent()
+        => Content.ContentRoot.TryFind(Environment.GetEnvironmentVariable(Content.ContentRoot.EnvironmentVariable), AppContext.BaseDirectory, out var path, out _) ? path : null;
+
     public string DataFolder { get; }
 
     public string? ContentRoot { get; }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Quorvane.Desktop.Media;
+using Quorvane.Engine.Content;
 
 namespace Quorvane.Desktop.Tests.Media;
 

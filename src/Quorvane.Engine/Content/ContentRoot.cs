@@ -1,4 +1,4 @@
-namespace Quorvane.Desktop;
+namespace Quorvane.Engine.Content;
 
 /// <summary>
 /// Finds the game's <c>content/</c> folder. A built game sits a few folders below the repository

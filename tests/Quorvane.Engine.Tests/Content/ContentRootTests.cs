@@ -1,4 +1,6 @@
-namespace Quorvane.Desktop.Tests;
+using Quorvane.Engine.Content;
+
+namespace Quorvane.Engine.Tests.Content;
 
 public sealed class ContentRootTests : IDisposable
 {
@@ -56,7 +58,7 @@ public sealed class ContentRootTests : IDisposable
     {
         var content = ContentRoot.Find();
 
-        Assert.True(File.Exists(Path.Combine(content, "fonts", Quorvane.Desktop.Media.FontLibrary.DefaultFontFile)));
+        Assert.True(File.Exists(Path.Combine(content, "fonts", "Comfortaa-Bold.ttf")));
         Assert.True(File.Exists(Path.Combine(content, "fonts", "OFL.txt")));
     }
 }
