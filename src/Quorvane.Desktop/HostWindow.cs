@@ -153,6 +153,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     {
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
+        runtime?.Log.Engine($"Window resized to {b.Width}x{b.Height}");
         if (graphics.PreferredBackBufferWidth != b.Width || graphics.PreferredBackBufferHeight != b.Height)
         {
             graphics.PreferredBackBufferWidth = b.Width;

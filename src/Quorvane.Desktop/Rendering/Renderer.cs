@@ -37,6 +37,9 @@ public sealed class Renderer : IDisposable
 
     public void Draw(DrawList list, Letterbox box)
     {
+        // After a resize the GL viewport can keep its old size; always draw to the whole back buffer.
+        var pp = device.PresentationParameters;
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(BarColor);
         var area = box.Area;
         device.ScissorRectangle = area;
