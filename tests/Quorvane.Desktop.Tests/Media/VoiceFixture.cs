@@ -10,13 +10,13 @@ internal static class VoiceFixture
 
     public static AudioVoice Set(AudioVoice voice, AudioClip? clip, bool loop, float volume = 1f)
     {
-        SetProperty(voice, nameof(AudioVoice.Clip), clip);
-        SetProperty(voice, nameof(AudioVoice.Loop), loop);
-        SetProperty(voice, nameof(AudioVoice.EffectiveVolume), volume);
+        voice.Clip = clip;
+        voice.Loop = loop;
+        voice.EffectiveVolume = volume;
         return voice;
     }
 
-    public static void SetLoop(AudioVoice voice, bool loop) => SetProperty(voice, nameof(AudioVoice.Loop), loop);
+    public static void SetLoop(AudioVoice voice, bool loop) => voice.Loop = loop;
 
     /// <summary>A 440 Hz tone of the given length.</summary>
     public static AudioClip Tone(string name, double seconds, int rate = 22050)
@@ -26,7 +26,4 @@ internal static class VoiceFixture
             samples[i] = (short)(Math.Sin(2 * Math.PI * 440 * i / rate) * 12000);
         return new AudioClip(name, samples, rate);
     }
-
-    private static void SetProperty(AudioVoice voice, string name, object? value) =>
-        typeof(AudioVoice).GetProperty(name)!.SetValue(voice, value);
 }
