@@ -9,8 +9,8 @@ namespace Quorvane.Engine.Animation;
 public sealed class Animator : Behaviour
 {
     private readonly Dictionary<string, AnimatorState> states = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> parameters = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> defaults = new(StringComparer.Ordinal);
+    private Dictionary<string, bool> parameters = new(StringComparer.Ordinal);
+    private Dictionary<string, bool> defaults = new(StringComparer.Ordinal);
     private readonly List<Transition> transitions = new();
     private LayerState[] layers = { new() };
 
@@ -85,6 +85,17 @@ public sealed class Animator : Behaviour
     public bool IsInState(string name, int layer = 0) => layer < layers.Length && layers[layer].Current?.Name == name;
 
     protected internal override void OnEnable() => ResetToDefault();
+
+    protected internal override void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map)
+    {
+        // States and clips are shared data; what runs is the copy's own.
+        parameters = new Dictionary<string, bool>(parameters, StringComparer.Ordinal);
+        defaults = new Dictionary<string, bool>(defaults, StringComparer.Ordinal);
+        var own = new LayerState[layers.Length];
+        for (int i = 0; i < own.Length; i++)
+            own[i] = new LayerState { Current = layers[i].Current, Time = layers[i].Time, FreshStart = layers[i].FreshStart };
+        layers = own;
+    }
 
     private void ResetToDefault()
     {

@@ -3,7 +3,7 @@ namespace Quorvane.Engine.Audio;
 /// <summary>One clip with play (from the start), stop, mute, volume and loop, played through the runtime's audio device.</summary>
 public sealed class SoundPlayer : Behaviour
 {
-    private readonly AudioVoice voice = new();
+    private AudioVoice voice = new();
     private float volume = 1f;
     private bool mute;
     private bool loop;
@@ -80,6 +80,13 @@ public sealed class SoundPlayer : Behaviour
     {
         Sync();
         if (SceneObject is not null && voice.Clip is not null) Runtime.Audio.Update(voice);
+    }
+
+    protected internal override void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map)
+    {
+        var clip = voice.Clip;
+        voice = new AudioVoice { Clip = clip };
+        Sync();
     }
 
     protected internal override void OnEnable()

@@ -151,6 +151,28 @@ public abstract class Behaviour
 
     public bool IsInvoking(string methodName) => Runtime.Sequences.IsInvoking(this, methodName);
 
+    // ---- copying -------------------------------------------------------------------------------------
+
+    /// <summary>A field-by-field copy with the runtime's bookkeeping reset.</summary>
+    internal Behaviour ShallowCopy()
+    {
+        var c = (Behaviour)MemberwiseClone();
+        c.SceneObject = null!;
+        c.Awoken = false;
+        c.Started = false;
+        c.EnabledNotified = false;
+        c.IsDestroyed = false;
+        c.RuntimeIndex = -1;
+        return c;
+    }
+
+    /// <summary>
+    /// After an object tree was copied: a behaviour with private state that must not be shared with
+    /// its original (dictionaries, buffers, device voices) makes its own here. <paramref name="map"/>
+    /// turns an object of the original tree into its copy (others stay as they are).
+    /// </summary>
+    protected internal virtual void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map) { }
+
     // ---- helpers ------------------------------------------------------------------------------------
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -134,6 +134,12 @@ public sealed class GameRuntime
         return obj;
     }
 
+    /// <summary>
+    /// Copies an object tree with its behaviours under a parent (the root when null), keeping its local
+    /// position, rotation and scale. The copy wakes as a whole once every field is in place.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) => Cloner.Clone(this, template, parent);
+
     /// <summary>The active object at this path (see <see cref="SceneManager.Find"/>).</summary>
     public SceneObject? Find(string path) => Scenes.Find(path);
 
@@ -270,6 +276,12 @@ public sealed class GameRuntime
 
     internal void BeginBuild() => building = true;
 
+    private int cloning;
+
+    internal void BeginClone() => cloning++;
+
+    internal void EndClone() => cloning--;
+
     private void FitCanvases()
     {
         var roots = Scenes.Roots;
@@ -285,7 +297,7 @@ public sealed class GameRuntime
         foreach (var r in roots) WakeTree(r);
     }
 
-    private void WakeTree(SceneObject obj)
+    internal void WakeTree(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         WakeComponents(obj);
@@ -337,12 +349,12 @@ public sealed class GameRuntime
     internal void OnComponentAdded(Behaviour b)
     {
         if (b is TriggerShape shape) Triggers.Register(shape);
-        if (!building && b.SceneObject.ActiveInHierarchy) Wake(b);
+        if (!building && cloning == 0 && b.SceneObject.ActiveInHierarchy) Wake(b);
     }
 
     internal void OnObjectActivated(SceneObject obj)
     {
-        if (building) return;
+        if (building || cloning > 0) return;
         WakeComponents(obj);
     }
 

@@ -88,6 +88,13 @@ public sealed class ParticleEffect : Behaviour
         alive = 0;
     }
 
+    protected internal override void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map)
+    {
+        particles = Array.Empty<Particle>();
+        alive = 0;
+        IsPlaying = false;
+    }
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake) Play();

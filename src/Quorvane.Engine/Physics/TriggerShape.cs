@@ -14,7 +14,9 @@ public abstract class TriggerShape : Behaviour
 
     protected TriggerShape() => Id = Interlocked.Increment(ref nextId);
 
-    internal int Id { get; }
+    internal int Id { get; private set; }
+
+    protected internal override void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map) => Id = Interlocked.Increment(ref nextId);
 
     /// <summary>Centre offset in the object's local units.</summary>
     public Vector2 Offset { get; set; }

@@ -40,4 +40,6 @@ public sealed class Button : Behaviour
     }
 
     protected internal override void OnDisable() => Held = false;
+
+    protected internal override void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map) => Held = false;
 }
