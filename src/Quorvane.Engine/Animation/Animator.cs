@@ -117,6 +117,8 @@ public sealed class Animator : Behaviour
         {
             var l = layers[li];
             if (li == 0) ApplyTransitions(l);
+            // An animator made while the game runs woke before its states were added.
+            if (l.Current is null && li == 0 && DefaultState is not null && states.ContainsKey(DefaultState)) Play(DefaultState);
             var state = l.Current;
             if (state is null) continue;
             var clip = state.Clip;
@@ -162,6 +164,8 @@ public sealed class Animator : Behaviour
         while (start < to && guard++ < 16)
         {
             float passStart = MathF.Floor(start / len) * len;
+            // A step that begins exactly where a pass begins has not heard that pass's first events yet.
+            if (start > 0f && start - passStart <= 1e-6f) inclusive = true;
             float passEnd = passStart + len;
             float end = Math.Min(to, passEnd);
             FireRange(clip, start - passStart, end - passStart, inclusive);

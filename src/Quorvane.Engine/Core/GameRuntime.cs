@@ -254,7 +254,11 @@ public sealed class GameRuntime
         if (Paused == paused) return;
         Paused = paused;
         Audio.SetPaused(paused);
-        if (paused) Input.Cancel();
+        if (paused)
+        {
+            Input.Cancel();
+            presses.Cancel();
+        }
         TakeSnapshot();
         foreach (var b in snapshot)
             if (b.IsActiveAndEnabled) b.OnApplicationPause(paused);

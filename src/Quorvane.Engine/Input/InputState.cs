@@ -70,5 +70,8 @@ public sealed class InputState
     internal void Cancel()
     {
         rawDown = false;
+        PointerHeld = false;
+        PointerDown = false;
+        PointerUp = false;
     }
 }

@@ -39,7 +39,7 @@ public sealed class DrawList
         for (int i = 0; i < roots.Count; i++)
         {
             var r = roots[i];
-            if (!r.ActiveInHierarchy) continue;
+            if (!r.ActiveInHierarchy || r.DestroyRequested) continue;
             var canvas = r.GetComponent<Canvas>();
             layers.Add(new Layer(r, canvas is { Enabled: true } ? canvas.SortingOrder : 0, seq++));
             CollectOverrides(r, ref seq, isLayerRoot: true);

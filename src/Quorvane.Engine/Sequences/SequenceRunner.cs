@@ -229,6 +229,17 @@ public sealed class SequenceRunner
     {
         co.IsDone = true;
         running.Remove(co);
+        // A sequence that waits for this one goes on in the same step, as soon as it ends.
+        for (int i = 0; i < running.Count; i++)
+        {
+            var waiter = running[i];
+            if (waiter.Wait == WaitKind.Other && waiter.WaitingFor == co && !waiter.IsDone)
+            {
+                waiter.WaitingFor = null;
+                Advance(waiter);
+                i = -1; // the list may have changed; waiters already advanced no longer match
+            }
+        }
     }
 
     private sealed record DelayedCall(Behaviour Owner, string Name, MethodInfo Method, float Due, int Frame);

@@ -41,5 +41,7 @@ public sealed class Button : Behaviour
 
     protected internal override void OnDisable() => Held = false;
 
+    internal void CancelHold() => Held = false;
+
     protected internal override void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map) => Held = false;
 }

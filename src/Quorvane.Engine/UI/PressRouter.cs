@@ -19,6 +19,13 @@ internal sealed class PressRouter
 
     public void Reset() => pressed = null;
 
+    /// <summary>Forgets a press in progress without a release (focus was lost).</summary>
+    public void Cancel()
+    {
+        pressed?.GetComponent<Button>()?.CancelHold();
+        pressed = null;
+    }
+
     public void Process()
     {
         var input = runtime.Input;

@@ -156,11 +156,11 @@ public class SequenceTests
         game.Step();
         var outer = s.StartCoroutine(Outer(s));
 
-        game.Step(2);
+        game.Step();
         Assert.False(outer.IsDone);
         Assert.DoesNotContain(log.Entries, e => e.StartsWith("outer.after"));
 
-        game.Step(2);
+        game.Step();
         Assert.True(outer.IsDone);
         log.AssertOrder("end@3", "outer.after@3");
     }
