@@ -65,6 +65,12 @@ public sealed class Animator : Behaviour
             return;
         }
         if (layer < 0 || layer >= layers.Length) layer = state.Layer;
+        if (!Awoken)
+        {
+            // Asked before it woke (by a behaviour woken earlier in the same scene): played right after the reset of its first enable.
+            pendingPlay = (stateName, layer, normalizedTime);
+            return;
+        }
         var l = layers[layer];
         l.Current = state;
         l.Time = float.IsNaN(normalizedTime) ? 0f : normalizedTime * (state.Clip?.Length ?? 1f);
@@ -84,7 +90,17 @@ public sealed class Animator : Behaviour
 
     public bool IsInState(string name, int layer = 0) => layer < layers.Length && layers[layer].Current?.Name == name;
 
-    protected internal override void OnEnable() => ResetToDefault();
+    private (string State, int Layer, float Time)? pendingPlay;
+
+    protected internal override void OnEnable()
+    {
+        ResetToDefault();
+        if (pendingPlay is { } p)
+        {
+            pendingPlay = null;
+            Play(p.State, p.Layer, p.Time);
+        }
+    }
 
     protected internal override void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map)
     {

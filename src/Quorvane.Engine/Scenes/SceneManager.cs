@@ -28,11 +28,12 @@ public sealed class SceneManager
 
     public string? PendingSceneName => pending?.Definition.Name;
 
+    /// <summary>Adds a scene; registering a name again replaces its layout.</summary>
     public void Register(string name, int buildIndex, Action<GameRuntime> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         foreach (var d in byName.Values)
-            if (d.BuildIndex == buildIndex) throw new ArgumentException($"Build index {buildIndex} is already used by {d.Name}.");
+            if (d.BuildIndex == buildIndex && d.Name != name) throw new ArgumentException($"Build index {buildIndex} is already used by {d.Name}.");
         byName[name] = new SceneDefinition(name, buildIndex, build);
     }
 
@@ -86,10 +87,22 @@ public sealed class SceneManager
         root.SurvivesLoads = true;
     }
 
-    /// <summary>The active object at this slash-separated path from a root; inactive objects are not found.</summary>
+    /// <summary>
+    /// The active object at this slash-separated path from a root; a plain name finds the first
+    /// active object of that name at any depth. Inactive objects are not found.
+    /// </summary>
     public SceneObject? Find(string path)
     {
         int slash = path.IndexOf('/');
+        if (slash < 0)
+        {
+            foreach (var r in roots)
+            {
+                var hit = FindActiveByName(r, path);
+                if (hit is not null) return hit;
+            }
+            return null;
+        }
         var first = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var r in roots)
         {
@@ -97,6 +110,30 @@ public sealed class SceneManager
             if (slash < 0) return r;
             var found = r.Find(path[(slash + 1)..]);
             if (found is not null && found.ActiveInHierarchy) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindActiveByName(SceneObject o, string name)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return null;
+        if (o.Name == name) return o;
+        foreach (var c in o.Children)
+        {
+            var hit = FindActiveByName(c, name);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The first live behaviour of a type on an active object, in hierarchy order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var r in roots)
+        {
+            if (r.IsDestroyed || !r.ActiveInHierarchy) continue;
+            var found = r.GetComponentInChildren<T>();
+            if (found is not null) return found;
         }
         return null;
     }
