@@ -259,8 +259,8 @@ public sealed class GameRuntime
             Input.Cancel();
             presses.Cancel();
         }
-        TakeSnapshot();
-        foreach (var b in snapshot)
+        // May be called from inside a tick, so it walks a list of its own.
+        foreach (var b in behaviours.ToArray())
             if (b.IsActiveAndEnabled) b.OnApplicationPause(paused);
         if (paused) Settings.Save();
     }
@@ -269,8 +269,7 @@ public sealed class GameRuntime
     public void Quit()
     {
         if (QuitRequested) return;
-        TakeSnapshot();
-        foreach (var b in snapshot)
+        foreach (var b in behaviours.ToArray())
             if (b.IsActiveAndEnabled) b.OnApplicationQuit();
         Settings.Save();
         QuitRequested = true;
