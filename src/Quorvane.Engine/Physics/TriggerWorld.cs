@@ -9,9 +9,10 @@ namespace Quorvane.Engine.Physics;
 public sealed class TriggerWorld
 {
     private readonly List<TriggerShape> shapes = new();
-    private readonly Dictionary<long, Pair> contacts = new();
-    private readonly List<ContactEvent> events = new();
-    private readonly List<long> endedKeys = new();
+    // Sized for a busy level so that a frame with more contacts than ever before does not grow them.
+    private readonly Dictionary<long, Pair> contacts = new(128);
+    private readonly List<ContactEvent> events = new(256);
+    private readonly List<long> endedKeys = new(64);
     private int stepStamp;
 
     internal void Register(TriggerShape shape)
