@@ -104,7 +104,7 @@ namespace Quorvane.Desktop
                 Settings = settings,
                 Content = new ContentLibrary(contentRoot, log),
                 Audio = audio,
-                Urls = new XdgUrlOpener(log.Engine),
+                Urls = new StoreLinkOpener(new XdgUrlOpener(log.Engine)),
                 Random = options.Seed is int seed ? new GameRandom(seed) : new GameRandom(),
             });
             QuorvaneGame.Register(runtime);

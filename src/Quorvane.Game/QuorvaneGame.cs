@@ -1,4 +1,8 @@
 using Quorvane.Engine;
+using Quorvane.Game.Ads;
+using Quorvane.Game.Frame;
+using Quorvane.Game.Level;
+using Quorvane.Game.Meta;
 using Quorvane.Game.Scenes;
 
 namespace Quorvane.Game;
@@ -6,11 +10,30 @@ namespace Quorvane.Game;
 /// <summary>Registers the game's scenes with their build indices on a runtime.</summary>
 public static class QuorvaneGame
 {
+    /// <summary>The run the game's static state belongs to (one per process; tests make a new one per run).</summary>
+    public static GameRuntime? Runtime { get; private set; }
+
     public static void Register(GameRuntime runtime)
     {
-        runtime.Scenes.Register(SampleScene.Name, 0, SampleScene.Build);
+        // A new run starts from the process defaults of every static.
+        Runtime = runtime;
+        GlobalVariables.ResetStatics();
+        SoundManager.ResetStatics();
+        Rate.ResetStatics();
+        AdsManager.ResetStatics();
+        LevelManager.ResetStatics();
+
+        var scenes = runtime.Scenes;
+        scenes.Register(IntroLayout.Name, 0, IntroLayout.Build);
+        scenes.Register(SplashLayout.Name, 1, SplashLayout.Build);
+        scenes.Register(MainSceneLayout.Name, 2, MainSceneLayout.Build);
+        scenes.Register(CharacterSelectLayout.Name, 3, CharacterSelectLayout.Build);
+        scenes.Register(LevelLayout.Name, 4, LevelLayout.Build);
+        scenes.Register(LoadingLayout.Name, 5, LoadingLayout.Build);
+        scenes.Register(MapSceneLayout.Name, 6, MapSceneLayout.Build);
+        scenes.Register(SampleScene.Name, 7, SampleScene.Build);
     }
 
     /// <summary>The scene a run starts in.</summary>
-    public static string FirstScene(GameRuntime runtime) => runtime.Scenes.NameOfBuildIndex(0) ?? SampleScene.Name;
+    public static string FirstScene(GameRuntime runtime) => runtime.Scenes.NameOfBuildIndex(0) ?? IntroLayout.Name;
 }

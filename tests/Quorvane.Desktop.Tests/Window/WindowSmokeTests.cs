@@ -34,7 +34,7 @@ public sealed class WindowSmokeTests : IDisposable
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quorvane.dll"), "--data-dir", dataDir, "--screenshot", shot, "--screenshot-after", "7" })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quorvane.dll"), "--data-dir", dataDir, "--scene", "Sample", "--screenshot", shot, "--screenshot-after", "7" })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = x!.Display;
         // A missing display must fail loudly instead of falling back to an offscreen driver.

@@ -18,7 +18,7 @@ public sealed class SampleSceneTests : IDisposable
     [Fact]
     public void Drag_BrushOverTooth_SparklesSoundsAndFliesHome()
     {
-        game.Start();
+        game.Start(SampleScene.Name);
         game.Step(5);
         Assert.Equal(SampleScene.Name, game.Runtime.Scenes.ActiveSceneName);
         var brush = game.Runtime.Find("Canvas/Toothbrush")!;
@@ -48,7 +48,7 @@ public sealed class SampleSceneTests : IDisposable
     [Fact]
     public void Scene_EveryPictureItAsksFor_Exists()
     {
-        game.Start();
+        game.Start(SampleScene.Name);
         Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("Missing sprite", StringComparison.Ordinal));
         game.Step();
         Assert.True(game.Runtime.DrawList.Count >= 4, "background, title, tooth and brush are drawn");

@@ -1,0 +1,213 @@
+using System.Collections;
+using Quorvane.Engine;
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Content;
+
+namespace Quorvane.Game.Frame;
+
+/// <summary>
+/// Every sound and the menu music, played by name. Lives on an object of the first scene and
+/// survives every load. The switch <see cref="soundOn"/> (stored as "SoundOn") mutes all players
+/// without stopping them; while it is off, play, stop and queries do nothing.
+/// </summary>
+public sealed class SoundManager : Behaviour
+{
+    public const string SoundOnKey = "SoundOn";
+    public const string MusicOnKey = "MusicOn";
+    public const float FadeStep = 0.03f;
+
+    public static int soundOn = 1;
+    public static int musicOn = 1;
+    private static SoundManager? instance;
+
+    public SoundPlayer? buttonClick, popupArrive, popupDepart, smallParticle, bigParticle, iceMelting, liquidSuck,
+        rendgenSound, laserSound, spraySound, bandageSound, powderSound, pressurePumpSound, dryerSound, fillingSound,
+        stetoscopeSound, boneMatchedSound, woundStichedSound, smallClockSound, characterSelected, cameraSound,
+        cremeTubeSound, spongeSound, glassSound, snowShowelSound, iceHammerSound, electroshockSound, thermometerSound,
+        blanketSound, scissorsSound, dressingSound, syrupSound, fruitInBlenderSound, wrongFruitBlenderedSound,
+        characterUnlockedSound, menuMusic, gameplayMusic;
+
+    public Sprite? musicOffImageHolder;
+    public Sprite? musicOffSprite;
+    public Sprite? musicOnSprite;
+
+    internal static void ResetStatics()
+    {
+        soundOn = 1;
+        musicOn = 1;
+        instance = null;
+    }
+
+    /// <summary>The live sound manager: the one found last, or the first in the loaded scenes.</summary>
+    public static SoundManager? Instance
+    {
+        get
+        {
+            if (instance is null || instance.IsDestroyed)
+                instance = QuorvaneGame.Runtime?.Scenes.FindObjectOfType<SoundManager>();
+            return instance;
+        }
+    }
+
+    protected override void Start()
+    {
+        Runtime.DontDestroyOnLoad(SceneObject);
+        var settings = Runtime.Settings;
+        if (settings.HasKey(SoundOnKey))
+        {
+            musicOn = settings.GetInt(MusicOnKey, 0);
+            soundOn = settings.GetInt(SoundOnKey);
+        }
+        else
+        {
+            settings.SetInt(SoundOnKey, 1);
+            settings.SetInt(MusicOnKey, 1);
+            soundOn = 1;
+            musicOn = 1;
+        }
+        Runtime.Screen.SleepDisabled = true;
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy() => Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    private void OnSceneLoaded(string name, int buildIndex)
+    {
+        if (buildIndex is 2 or 3)
+        {
+            if (!IsSoundPlaying("Music")) PlaySound("Music");
+        }
+        else if (buildIndex == 4 && soundOn == 1)
+        {
+            if (!IsSoundPlaying("Music")) PlaySound("Music");
+        }
+    }
+
+    public static void PlaySound(string soundName)
+    {
+        if (soundOn != 1) return;
+        Instance?.PlayerFor(soundName)?.Play();
+    }
+
+    public static void StopSound(string soundName)
+    {
+        if (soundOn != 1) return;
+        var manager = Instance;
+        var player = manager?.FadingPlayerFor(soundName);
+        if (player is not null) manager!.StartCoroutine(FadeOut(player, FadeStep));
+    }
+
+    public static bool IsSoundPlaying(string soundName)
+    {
+        if (soundOn != 1) return false;
+        var player = Instance?.QueriedPlayerFor(soundName);
+        return player is not null && player.IsPlaying;
+    }
+
+    /// <summary>Steps the volume down once a frame; at exactly 0 the player stops and goes back to full volume.</summary>
+    public static IEnumerator FadeOut(SoundPlayer sound, float time)
+    {
+        while (true)
+        {
+            if (sound.Volume == 0f)
+            {
+                sound.Stop();
+                sound.Volume = 1f;
+                yield break;
+            }
+            sound.Volume = Math.Max(0f, sound.Volume - time);
+            yield return null;
+        }
+    }
+
+    public static void ToggleSound()
+    {
+        var manager = Instance;
+        var rt = manager?.Runtime ?? QuorvaneGame.Runtime;
+        if (soundOn == 0)
+        {
+            soundOn = 1;
+            rt?.Settings.SetInt(SoundOnKey, 1);
+            manager?.SetAllMuted(false);
+            PlaySound("Music");
+            SetSoundButtonIcon(rt, manager?.musicOnSprite);
+        }
+        else if (soundOn == 1)
+        {
+            soundOn = 0;
+            rt?.Settings.SetInt(SoundOnKey, 0);
+            manager?.SetAllMuted(true);
+            SetSoundButtonIcon(rt, manager?.musicOffSprite);
+        }
+    }
+
+    private static void SetSoundButtonIcon(GameRuntime? rt, Sprite? sprite)
+    {
+        var button = rt?.Find("Canvas")?.GetComponent<MenuManager>()?.soundButton;
+        if (button is null || button.ChildCount == 0) return;
+        var icon = button.GetChild(0).GetComponent<Engine.UI.Image>();
+        if (icon is not null) icon.Sprite = sprite;
+    }
+
+    private void SetAllMuted(bool muted)
+    {
+        foreach (var child in SceneObject.Children)
+        {
+            var player = child.GetComponent<SoundPlayer>();
+            if (player is not null) player.Mute = muted;
+        }
+    }
+
+    private SoundPlayer? PlayerFor(string name) => name switch
+    {
+        "ButtonClick" => buttonClick,
+        "PopupArrive" => popupArrive,
+        "PopupDepart" => popupDepart,
+        "SmallParticle" => smallParticle,
+        "BigParticle" => bigParticle,
+        "IceMelting" => iceMelting,
+        "LiquidSuck" => liquidSuck,
+        "RendgenSound" => rendgenSound,
+        "LaserSound" => laserSound,
+        "SpraySound" => spraySound,
+        "BandageSound" => bandageSound,
+        "PowderSound" => powderSound,
+        "PressurePumpSound" => pressurePumpSound,
+        "DryerSound" => dryerSound,
+        "FillingSound" => fillingSound,
+        "StetoscopeSound" => stetoscopeSound,
+        "BoneMatchedSound" => boneMatchedSound,
+        "WoundStichedSound" => woundStichedSound,
+        "SmallClockSound" => smallClockSound,
+        "CharacterSelected" => characterSelected,
+        "CameraSound" => cameraSound,
+        "CremeSound" => cremeTubeSound,
+        "SpongeSound" => spongeSound,
+        "GlassSound" => glassSound,
+        "SnowShowelSound" => snowShowelSound,
+        "IceHammerSound" => iceHammerSound,
+        "ElectroshockSound" => electroshockSound,
+        "ThermometerSound" => thermometerSound,
+        "BlanketSound" => blanketSound,
+        "ScissorsSound" => scissorsSound,
+        "DressingSound" => dressingSound,
+        "SyrupSound" => syrupSound,
+        "FruitInBlenderSound" => fruitInBlenderSound,
+        "WrongFruitBlenderedSound" => wrongFruitBlenderedSound,
+        "CharacterUnlockedSound" => characterUnlockedSound,
+        "Music" => menuMusic,
+        _ => null,
+    };
+
+    /// <summary>Players that stop with a fade; the selection jingle answers only to its old misspelt name here.</summary>
+    private SoundPlayer? FadingPlayerFor(string name) => name switch
+    {
+        "ButtonClick" or "PopupArrive" or "PopupDepart" or "SmallParticle" or "BigParticle" or "RendgenSound"
+            or "BandageSound" or "PressurePumpSound" or "BoneMatchedSound" or "CameraSound" or "Music"
+            or "CharacterSelected" => null,
+        "CharacterSelcted" => characterSelected,
+        _ => PlayerFor(name),
+    };
+
+    private SoundPlayer? QueriedPlayerFor(string name) => name == "CameraSound" ? null : PlayerFor(name);
+}

@@ -1,0 +1,76 @@
+using System.Collections;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.UI;
+using Quorvane.Game.Frame;
+
+namespace Quorvane.Game.Meta;
+
+/// <summary>The rate prompt on "PopUpRate": a star answer lights the stars, opens the store page and closes; either answer ends the prompt for good.</summary>
+public sealed class Rate : Behaviour
+{
+    public const string AlreadyRatedKey = "alreadyRated";
+    private const string StarsPath = "AnimationHolder/Body/ContentHolder/StarsHolder/StarBG";
+
+    public static int appStartedNumber;
+    public static int alreadyRated;
+
+    public string rateUrlAndroid = "";
+    public string rateURL = "";
+    public bool rateClicked;
+
+    internal static void ResetStatics()
+    {
+        appStartedNumber = 0;
+        alreadyRated = 0;
+    }
+
+    protected override void Start() => rateURL = StoreLinkFrom(rateUrlAndroid);
+
+    /// <summary>The store link: the text between the address's first and second question mark after "market://details?".</summary>
+    internal static string StoreLinkFrom(string address)
+    {
+        var pieces = address.Split('?');
+        return "market://details?" + (pieces.Length > 1 ? pieces[1] : "");
+    }
+
+    public void RateClicked(int number)
+    {
+        if (rateClicked) return;
+        StoreRated();
+        rateClicked = true;
+        StartCoroutine(ActivateStars(number));
+    }
+
+    public IEnumerator ActivateStars(int number)
+    {
+        for (int i = 1; i <= number; i++)
+        {
+            var star = SceneObject.Find($"{StarsPath}{i}/Star{i}")?.GetComponent<Image>();
+            if (star is not null) star.Enabled = true;
+        }
+        Runtime.Urls.Open(rateURL);
+        yield return new WaitForSeconds(0.5f);
+        HideRateMenu(SceneObject);
+        yield return new WaitForSeconds(0.5f);
+        yield return null;
+        StoreRated();
+    }
+
+    public void NoThanks()
+    {
+        StoreRated();
+        HideRateMenu(SceneObject);
+    }
+
+    public void ShowRateMenu() => GetComponent<Animator>()?.Play("Open");
+
+    public void HideRateMenu(SceneObject menu) => Runtime.Find("Canvas")?.GetComponent<MenuManager>()?.ClosePopUpMenu(menu);
+
+    private void StoreRated()
+    {
+        alreadyRated = 1;
+        Runtime.Settings.SetInt(AlreadyRatedKey, 1);
+        Runtime.Settings.Save();
+    }
+}

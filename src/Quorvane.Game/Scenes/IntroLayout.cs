@@ -1,0 +1,43 @@
+using Microsoft.Xna.Framework;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Game.Frame;
+
+namespace Quorvane.Game.Scenes;
+
+/// <summary>The first scene: the studio's mascot hops in and waves, then the splash loads. It also makes the objects that live for the whole run.</summary>
+public static class IntroLayout
+{
+    public const string Name = "Intro";
+    public const float Length = 2.6f;
+
+    public static void Build(GameRuntime rt)
+    {
+        AppObjects.Build(rt);
+
+        var canvas = Ui.Canvas(rt);
+        Ui.FullPicture(rt, canvas, "Background", "frame/studio_background");
+        var intro = Ui.Node(rt, canvas, "IntroHolder", Vector2.Zero, new Vector2(720f, 1280f));
+        Ui.Picture(rt, intro, "StudioLogo", "frame/studio_logo", new Vector2(0f, 90f), new Vector2(420f));
+        var name = Ui.Label(rt, intro, "StudioName", "Quorvane Studio", new Vector2(0f, -200f), new Vector2(660f, 100f), 60f, FrameLayout.Sunny, outline: 5f).SceneObject;
+        name.AddComponent<Engine.UI.UiGroup>();
+
+        intro.AddComponent<IntroLoading>();
+        intro.AddComponent<AnimEvents>();
+        var anim = intro.AddComponent<Animator>();
+        anim.AddState("StudioIntro", new AnimationClip("StudioIntro", Length)
+            .Add(new ScaleTrack("StudioLogo",
+                new Key<Vector3>(0f, new Vector3(0f, 0f, 1f)),
+                new Key<Vector3>(0.55f, new Vector3(1.12f, 0.9f, 1f), Ease.QuadOut),
+                new Key<Vector3>(0.75f, new Vector3(0.94f, 1.06f, 1f), Ease.SineInOut),
+                new Key<Vector3>(0.95f, Vector3.One, Ease.SineInOut),
+                new Key<Vector3>(2.2f, Vector3.One),
+                new Key<Vector3>(2.6f, new Vector3(1.08f, 1.08f, 1f), Ease.SineInOut)))
+            .Add(new RotationTrack("StudioLogo",
+                new Key<float>(0f, -20f), new Key<float>(0.6f, 6f, Ease.QuadOut), new Key<float>(1.0f, 0f, Ease.SineInOut),
+                new Key<float>(1.3f, -5f, Ease.SineInOut), new Key<float>(1.6f, 5f, Ease.SineInOut), new Key<float>(1.9f, 0f, Ease.SineInOut)))
+            .Add(new AlphaTrack("StudioName", new Key<float>(0f, 0f), new Key<float>(0.9f, 0f), new Key<float>(1.3f, 1f, Ease.QuadOut)))
+            .Event(0.35f, "PlaySound", "BigParticle")
+            .Event(Length, "LoadSpashScreen"));
+    }
+}
