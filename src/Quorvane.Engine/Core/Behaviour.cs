@@ -95,8 +95,15 @@ public abstract class Behaviour
 
     protected internal virtual void OnPointerUp(PointerEvent e) { }
 
-    /// <summary>A press released over the same element it began on.</summary>
+    /// <summary>A press released over the same element it began on, without a drag in between.</summary>
     protected internal virtual void OnPointerClick(PointerEvent e) { }
+
+    /// <summary>The pointer moved past the drag threshold after a press that bubbled to this object.</summary>
+    protected internal virtual void OnBeginDrag(PointerEvent e) { }
+
+    protected internal virtual void OnDrag(PointerEvent e) { }
+
+    protected internal virtual void OnEndDrag(PointerEvent e) { }
 
     // ---- trigger contacts ------------------------------------------------------------------------
 
@@ -108,6 +115,9 @@ public abstract class Behaviour
 
     /// <summary>True when this behaviour's type overrides one of the press hooks.</summary>
     internal bool HandlesPresses => PressHandlerCache.Handles(GetType());
+
+    /// <summary>True when this behaviour's type overrides one of the drag hooks.</summary>
+    internal bool HandlesDrags => PressHandlerCache.HandlesDrag(GetType());
 
     // ---- timed sequences ---------------------------------------------------------------------------
 
@@ -217,20 +227,26 @@ public abstract class Behaviour
     private static class PressHandlerCache
     {
         private static readonly Dictionary<Type, bool> Cache = new();
+        private static readonly Dictionary<Type, bool> DragCache = new();
         private static readonly string[] Hooks = { nameof(OnPointerDown), nameof(OnPointerUp), nameof(OnPointerClick) };
+        private static readonly string[] DragHooks = { nameof(OnBeginDrag), nameof(OnDrag), nameof(OnEndDrag) };
 
-        public static bool Handles(Type type)
+        public static bool Handles(Type type) => Overrides(Cache, type, Hooks);
+
+        public static bool HandlesDrag(Type type) => Overrides(DragCache, type, DragHooks);
+
+        private static bool Overrides(Dictionary<Type, bool> cache, Type type, string[] hooks)
         {
-            lock (Cache)
+            lock (cache)
             {
-                if (Cache.TryGetValue(type, out bool v)) return v;
+                if (cache.TryGetValue(type, out bool v)) return v;
                 v = false;
-                foreach (var hook in Hooks)
+                foreach (var hook in hooks)
                 {
                     var m = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(PointerEvent) });
                     if (m is not null && m.DeclaringType != typeof(Behaviour)) v = true;
                 }
-                Cache[type] = v;
+                cache[type] = v;
                 return v;
             }
         }

@@ -15,4 +15,10 @@ public sealed class PointerEvent
 
     /// <summary>The topmost element under the pointer when the event was raised.</summary>
     public SceneObject? HitObject { get; internal set; }
+
+    /// <summary>Pointer movement since the last event of this press, in screen pixels.</summary>
+    public Vector2 Delta { get; internal set; }
+
+    /// <summary>A drag began during this press (a drag is never also a click).</summary>
+    public bool Dragging { get; internal set; }
 }

@@ -11,24 +11,37 @@ namespace Quorvane.Engine.UI;
 /// </summary>
 internal sealed class PressRouter
 {
+    /// <summary>Screen pixels the pointer must travel after a press before it counts as a drag.</summary>
+    public const float DragThreshold = 10f;
+
     private readonly GameRuntime runtime;
     private readonly PointerEvent evt = new();
     private SceneObject? pressed;
+    private SceneObject? dragTarget;
+    private bool dragging;
+    private Vector2 lastPosition;
 
     public PressRouter(GameRuntime runtime) => this.runtime = runtime;
 
-    public void Reset() => pressed = null;
+    public void Reset()
+    {
+        pressed = null;
+        dragTarget = null;
+        dragging = false;
+    }
 
-    /// <summary>Forgets a press in progress without a release (focus was lost).</summary>
+    /// <summary>Forgets a press in progress without a release (focus was lost); a drag in progress ends.</summary>
     public void Cancel()
     {
         pressed?.GetComponent<Button>()?.CancelHold();
-        pressed = null;
+        if (dragging && dragTarget is { IsDestroyed: false }) Send(dragTarget, Kind.EndDrag);
+        Reset();
     }
 
     public void Process()
     {
         var input = runtime.Input;
+        if (input.PointerHeld && !input.PointerDown && dragTarget is not null) ProcessDrag(input.PointerPosition);
         if (!input.PointerDown && !input.PointerUp) return;
         // Presses see the graph as it is now, not as it was drawn last frame.
         runtime.DrawList.Build();
@@ -40,12 +53,26 @@ internal sealed class PressRouter
             evt.Position = screen;
             evt.PressPosition = screen;
             evt.HitObject = hit;
+            evt.Delta = Vector2.Zero;
+            evt.Dragging = false;
             pressed = hit is null ? null : FindHandler(hit);
+            dragTarget = hit is null ? null : FindDragHandler(hit);
+            dragging = false;
+            lastPosition = screen;
             evt.PressedObject = pressed;
             if (pressed is not null) Send(pressed, Kind.Down);
         }
-        if (input.PointerUp && pressed is not null)
+        if (input.PointerUp)
         {
+            if (dragTarget is not null)
+            {
+                ProcessDrag(screen);
+                if (dragging && !dragTarget.IsDestroyed) Send(dragTarget, Kind.EndDrag);
+            }
+            bool dragged = dragging;
+            dragTarget = null;
+            dragging = false;
+            if (pressed is null) return;
             var target = pressed;
             pressed = null;
             evt.Position = screen;
@@ -53,8 +80,33 @@ internal sealed class PressRouter
             evt.PressedObject = target;
             if (target.IsDestroyed) return;
             Send(target, Kind.Up);
-            if (hit is not null && FindHandler(hit) == target) Send(target, Kind.Click);
+            if (!dragged && hit is not null && FindHandler(hit) == target) Send(target, Kind.Click);
         }
+    }
+
+    private void ProcessDrag(Vector2 screen)
+    {
+        var target = dragTarget!;
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            dragTarget = null;
+            return;
+        }
+        evt.Position = screen;
+        if (!dragging)
+        {
+            if (Vector2.Distance(screen, evt.PressPosition) < DragThreshold) return;
+            dragging = true;
+            evt.Dragging = true;
+            evt.Delta = screen - evt.PressPosition;
+            lastPosition = screen;
+            Send(target, Kind.BeginDrag);
+            return;
+        }
+        if (screen == lastPosition) return;
+        evt.Delta = screen - lastPosition;
+        lastPosition = screen;
+        Send(target, Kind.Drag);
     }
 
     /// <summary>The topmost press target under a screen point, or null.</summary>
@@ -71,6 +123,17 @@ internal sealed class PressRouter
                 ? t.Shape.ContainsWorldPoint(new Vector2(world.X, world.Y))
                 : t.Object.Rect!.ContainsWorldPoint(world);
             if (inside) return t.Object;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindDragHandler(SceneObject hit)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (!comps[i].IsDestroyed && comps[i].Enabled && comps[i].HandlesDrags) return o;
         }
         return null;
     }
@@ -94,15 +157,18 @@ internal sealed class PressRouter
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             var b = comps[i];
-            if (!b.IsActiveAndEnabled || !b.HandlesPresses) continue;
+            if (!b.IsActiveAndEnabled) continue;
             switch (kind)
             {
-                case Kind.Down: b.OnPointerDown(evt); break;
-                case Kind.Up: b.OnPointerUp(evt); break;
-                default: b.OnPointerClick(evt); break;
+                case Kind.Down when b.HandlesPresses: b.OnPointerDown(evt); break;
+                case Kind.Up when b.HandlesPresses: b.OnPointerUp(evt); break;
+                case Kind.Click when b.HandlesPresses: b.OnPointerClick(evt); break;
+                case Kind.BeginDrag when b.HandlesDrags: b.OnBeginDrag(evt); break;
+                case Kind.Drag when b.HandlesDrags: b.OnDrag(evt); break;
+                case Kind.EndDrag when b.HandlesDrags: b.OnEndDrag(evt); break;
             }
         }
     }
 
-    private enum Kind { Down, Up, Click }
+    private enum Kind { Down, Up, Click, BeginDrag, Drag, EndDrag }
 }
