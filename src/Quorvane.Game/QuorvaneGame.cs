@@ -4,6 +4,7 @@ using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
 using Quorvane.Game.Meta;
 using Quorvane.Game.Scenes;
+using Quorvane.Game.Select;
 
 namespace Quorvane.Game;
 
@@ -22,6 +23,7 @@ public static class QuorvaneGame
         Rate.ResetStatics();
         AdsManager.ResetStatics();
         LevelManager.ResetStatics();
+        LevelSelectManager.ResetStatics();
 
         var scenes = runtime.Scenes;
         scenes.Register(IntroLayout.Name, 0, IntroLayout.Build);

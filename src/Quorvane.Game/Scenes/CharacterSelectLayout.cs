@@ -1,13 +1,32 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Particles;
+using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
+using Quorvane.Game.Select;
 
 namespace Quorvane.Game.Scenes;
 
-/// <summary>"CharacterSelect" for now: a waiting room with a button into the clinic, home and sound. The patient carousel replaces the middle.</summary>
+/// <summary>
+/// "CharacterSelect": the waiting room with a snapping carousel of the ten patients. The centred
+/// patient is big and bright, its neighbours peek in smaller and darker; arrows step a patient, a
+/// press on a patient starts its level.
+/// </summary>
 public static class CharacterSelectLayout
 {
     public const string Name = "CharacterSelect";
+
+    // Carousel tuning, in canvas units.
+    private static readonly Vector2 CarouselPosition = new(0f, 10f);
+    private const float CellWidth = 400f;
+    private const float CellHeight = 500f;
+    private const float CellSpacing = 30f;
+    private const float FocusedScale = 1f;
+    private const float UnfocusedScale = 0.62f;
+    private const float NeighbourBrightness = 0.55f;
+    private const float GlideFraction = 0.18f;
+    private const float ArrowX = 292f;
 
     public static void Build(GameRuntime rt)
     {
@@ -15,16 +34,119 @@ public static class CharacterSelectLayout
         var menu = canvas.AddComponent<MenuManager>();
         Ui.FullPicture(rt, canvas, "Background", "sample/clinic_background");
         var (panel, selectMenu) = FrameLayout.MenuPanel(rt, canvas, "CharacterSelectMenu");
-        var ribbon = Ui.Picture(rt, panel, "TitleRibbon", "ui/ribbon", new Vector2(0f, 420f), new Vector2(560f, 140f)).SceneObject;
+
+        var ribbon = Ui.Picture(rt, panel, "TitleRibbon", "ui/ribbon", new Vector2(0f, 395f), new Vector2(560f, 140f)).SceneObject;
         Ui.Label(rt, ribbon, "Title", "Who is next?", new Vector2(0f, 8f), new Vector2(500f, 90f), 54f, Color.White, outline: 5f);
-        Ui.Picture(rt, panel, "Patient", "sample/smiling_tooth", new Vector2(0f, 40f), new Vector2(300f, 340f));
-        var go = FrameLayout.RoundButton(rt, panel, "PlayButton", "ui/button_round_green", "ui/icon_play", new Vector2(0f, -300f), 220f, () => menu.LoadSceneWithLoading("Level"), iconScale: 0.5f);
-        FrameLayout.Bob(go);
-        FrameLayout.RoundButton(rt, panel, "HomeButton", "ui/button_round_pink", "ui/icon_home", new Vector2(-260f, 540f), 140f, () => menu.LoadScene("MainScene"));
-        var sound = FrameLayout.RoundButton(rt, panel, "SoundButton", "ui/button_round_blue", "ui/icon_sound_on", new Vector2(260f, 540f), 140f, menu.ToggleSound);
+
+        var particles = new[]
+        {
+            Bubbles(rt, panel, "BubblesLeft", new Vector2(-250f, -640f), "particles/bubble", new Color(200, 240, 255)),
+            Bubbles(rt, panel, "SparklesRight", new Vector2(250f, -640f), "particles/sparkle", new Color(255, 240, 160)),
+        };
+
+        var selector = new LevelSelectManager();
+        var snap = BuildCarousel(rt, panel, selector, out var portraits, out var backward, out var forward);
+
+        var home = FrameLayout.RoundButton(rt, panel, "HomeButton", "ui/button_round_pink", "ui/icon_home", new Vector2(-260f, -150f), 140f, () => menu.LoadScene("MainScene"));
+        var sound = FrameLayout.RoundButton(rt, panel, "SoundButton", "ui/button_round_blue", "ui/icon_sound_on", new Vector2(260f, -150f), 140f, menu.ToggleSound);
+        foreach (var b in new[] { home, sound })
+        {
+            b.Rect!.AnchorMin = b.Rect.AnchorMax = new Vector2(0.5f, 1f);
+        }
+
+        selector.listOfLevels = portraits;
+        selector.homeButton = home;
+        selector.soundButton = sound;
+        selector.particles = particles;
+        canvas.AddComponent(selector);
+        snap.backwardButton = backward;
+        snap.forwardButton = forward;
+
         var curtain = FrameLayout.LoadingCurtain(rt, canvas);
         menu.currentMenu = selectMenu;
         menu.soundButton = sound;
         menu.loadingHolder = curtain;
+    }
+
+    private static ScrollRectSnapController BuildCarousel(GameRuntime rt, SceneObject panel, LevelSelectManager selector, out List<SceneObject> portraits, out SceneObject backward, out SceneObject forward)
+    {
+        var view = Ui.Node(rt, panel, "Carousel", CarouselPosition, new Vector2(CellWidth, CellHeight));
+        var content = Ui.Node(rt, view, "Content", Vector2.Zero, new Vector2(CellWidth, CellHeight));
+        content.AddComponent(new GridLayout { CellSize = new Vector2(CellWidth, CellHeight) });
+        portraits = new List<SceneObject>();
+        var shades = new List<Image>();
+        for (int i = 0; i < Patients.Count; i++)
+        {
+            int index = i;
+            var cell = Ui.Node(rt, content, "Cell" + i, Vector2.Zero, new Vector2(CellWidth, CellHeight));
+            // The cell itself takes the press, so a tap anywhere on it chooses the patient.
+            cell.AddComponent(new Image { Color = Color.Transparent });
+            var portrait = Ui.Picture(rt, cell, "Portrait", Patients.Sprite(i, "portrait"), new Vector2(0f, 40f), new Vector2(380f));
+            Ui.Label(rt, cell, "Name", Patients.Name(i), new Vector2(0f, -195f), new Vector2(360f, 80f), 56f, Color.White, outline: 5f);
+            cell.AddComponent(new Button { PressedScale = 0.96f, OnClick = () => selector.SelectCharacter(index) });
+            var anim = cell.AddComponent<Animator>();
+            anim.AddState("CharacterIdle", new AnimationClip("CharacterIdle", 0.1f));
+            anim.AddState("CharacterSelected", new AnimationClip("CharacterSelected", 1f)
+                .Add(new ScaleTrack("Portrait",
+                    new Key<Vector3>(0f, Vector3.One),
+                    new Key<Vector3>(0.15f, new Vector3(1.18f, 0.86f, 1f), Ease.QuadOut),
+                    new Key<Vector3>(0.35f, new Vector3(0.92f, 1.12f, 1f), Ease.QuadOut),
+                    new Key<Vector3>(0.6f, new Vector3(1.06f, 0.96f, 1f), Ease.SineInOut),
+                    new Key<Vector3>(0.8f, Vector3.One, Ease.SineInOut)))
+                .Add(new PositionTrack("Portrait",
+                    new Key<Vector3>(0f, new Vector3(0f, 40f, 0f)),
+                    new Key<Vector3>(0.35f, new Vector3(0f, 110f, 0f), Ease.QuadOut),
+                    new Key<Vector3>(0.6f, new Vector3(0f, 40f, 0f), Ease.BounceOut)))
+                .Add(new RotationTrack("Portrait",
+                    new Key<float>(0f, 0f), new Key<float>(0.2f, -8f, Ease.SineInOut), new Key<float>(0.45f, 8f, Ease.SineInOut), new Key<float>(0.7f, 0f, Ease.SineInOut))));
+            portraits.Add(portrait.SceneObject);
+            shades.Add(portrait);
+        }
+        var snap = content.AddComponent(new ScrollRectSnapController
+        {
+            spacing = CellSpacing,
+            lerpingSpeed = GlideFraction,
+            focusedElementScale = FocusedScale,
+            unfocusedElementsScale = UnfocusedScale,
+            horizontalList = true,
+            shadeUnfocusedCharacters = true,
+            shadePercentage = NeighbourBrightness,
+            shadeImages = shades.ToArray(),
+        });
+        view.AddComponent(new ScrollView { Content = content, Vertical = false });
+        // The view itself takes drags that start between the cells.
+        view.AddComponent(new Image { Color = Color.Transparent });
+
+        backward = Ui.Picture(rt, panel, "BackwardButton", "ui/icon_back", new Vector2(-ArrowX, CarouselPosition.Y), new Vector2(120f), takesPresses: true).SceneObject;
+        backward.AddComponent(new Button { OnClick = snap.BackwardButtonPressed });
+        forward = Ui.Picture(rt, panel, "ForwardButton", "ui/icon_next", new Vector2(ArrowX, CarouselPosition.Y), new Vector2(120f), takesPresses: true).SceneObject;
+        forward.AddComponent(new Button { OnClick = snap.ForwardButtonPressed });
+        return snap;
+    }
+
+    private static SceneObject Bubbles(GameRuntime rt, SceneObject parent, string name, Vector2 position, string sprite, Color tint)
+    {
+        var holder = Ui.Node(rt, parent, name, position, Vector2.Zero);
+        holder.AddComponent(new ParticleEffect
+        {
+            Sprite = rt.Content.GetSprite(sprite),
+            StartColor = tint,
+            StartColorB = Color.White,
+            Burst = 0,
+            Rate = 2.5f,
+            Looping = true,
+            PlayOnAwake = true,
+            MaxParticles = 24,
+            Lifetime = 5f,
+            Speed = new Vector2(0.6f, 1.1f),
+            StartSize = new Vector2(0.3f, 0.6f),
+            EndSizeFactor = 0.8f,
+            Gravity = -0.05f,
+            Direction = 90f,
+            Spread = 30f,
+            Spin = 40f,
+            EmitRadius = 1f,
+        });
+        return holder;
     }
 }

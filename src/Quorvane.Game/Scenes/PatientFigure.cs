@@ -1,0 +1,66 @@
+using Microsoft.Xna.Framework;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.UI;
+
+namespace Quorvane.Game.Scenes;
+
+/// <summary>
+/// A patient drawn in layers on one 720 × 960 frame: body (and its dressed state), head, the ear
+/// that zooms, the open mouth with its throat and tongue, an upper and a lower row of teeth (each
+/// tooth its own picture), the idle, sad and happy eyes, and the injuries layer.
+/// </summary>
+public static class PatientFigure
+{
+    public const int TeethPerRow = 6;
+    private const float ToothSpacing = 44f;
+    private const float UpperRowY = 440f;
+    private const float LowerRowY = 600f;
+    private static readonly Vector2 ToothSize = new(52f, 70f);
+
+    public static SceneObject Build(GameRuntime rt, SceneObject parent, int index, Vector2 position, float scale = 1f)
+    {
+        var figure = Ui.Node(rt, parent, "Patient" + index, position, Patients.FrameSize);
+        figure.LocalScale = new Vector3(scale, scale, 1f);
+        var body = Layer(rt, figure, "Body", index, "body");
+        Layer(rt, figure, "BodyDressed", index, "body_dressed").SceneObject.SetActive(false);
+        var head = Ui.Node(rt, figure, "Head", Vector2.Zero, Patients.FrameSize);
+        Layer(rt, head, "Face", index, "head");
+        Ui.Picture(rt, head, "Ear", Patients.Sprite(index, "ear"), Patients.FromFrame(Patients.EarCentre(index)), new Vector2(160f, 200f));
+        var mouth = Ui.Node(rt, head, "Mouth", Vector2.Zero, Patients.FrameSize);
+        Layer(rt, mouth, "MouthOpen", index, "mouth");
+        Layer(rt, mouth, "Throat", index, "throat");
+        Layer(rt, mouth, "Tongue", index, "tongue");
+        Teeth(rt, mouth, "UpperTeeth", "patients/shared/tooth_upper", UpperRowY);
+        Teeth(rt, mouth, "LowerTeeth", "patients/shared/tooth_lower", LowerRowY);
+        Layer(rt, head, "EyesIdle", index, "eyes_idle");
+        Layer(rt, head, "EyesSad", index, "eyes_sad").SceneObject.SetActive(false);
+        Layer(rt, head, "EyesHappy", index, "eyes_happy").SceneObject.SetActive(false);
+        Layer(rt, figure, "Injuries", index, "injuries");
+
+        // Breathing: the head bobs a little over the body.
+        var anim = figure.AddComponent<Animator>();
+        anim.AddState("CharacterIdle", new AnimationClip("CharacterIdle", 2.4f, loop: true)
+            .Add(new PositionTrack("Head",
+                new Key<Vector3>(0f, Vector3.Zero),
+                new Key<Vector3>(1.2f, new Vector3(0f, 6f, 0f), Ease.SineInOut),
+                new Key<Vector3>(2.4f, Vector3.Zero, Ease.SineInOut)))
+            .Add(new ScaleTrack("Body",
+                new Key<Vector3>(0f, Vector3.One),
+                new Key<Vector3>(1.2f, new Vector3(1.01f, 1.015f, 1f), Ease.SineInOut),
+                new Key<Vector3>(2.4f, Vector3.One, Ease.SineInOut))));
+        _ = body;
+        return figure;
+    }
+
+    private static Image Layer(GameRuntime rt, SceneObject parent, string name, int index, string layer)
+        => Ui.Picture(rt, parent, name, Patients.Sprite(index, layer), Vector2.Zero, Patients.FrameSize);
+
+    private static void Teeth(GameRuntime rt, SceneObject mouth, string rowName, string sprite, float rowY)
+    {
+        var row = Ui.Node(rt, mouth, rowName, Vector2.Zero, Patients.FrameSize);
+        float startX = 360f - ToothSpacing * (TeethPerRow - 1) * 0.5f;
+        for (int i = 0; i < TeethPerRow; i++)
+            Ui.Picture(rt, row, "Tooth" + (i + 1), sprite, Patients.FromFrame(new Vector2(startX + i * ToothSpacing, rowY)), ToothSize);
+    }
+}

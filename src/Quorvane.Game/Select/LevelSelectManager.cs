@@ -1,0 +1,52 @@
+using System.Collections;
+using Microsoft.Xna.Framework;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.UI;
+using Quorvane.Game.Frame;
+
+namespace Quorvane.Game.Select;
+
+/// <summary>
+/// The patient selection screen: a press on a patient's cell stores the choice, plays the cell's
+/// selection animation with a sound, stops all presses, and 1.2 s later loads the level behind the
+/// curtain. Every patient of <see cref="listOfLevels"/> can be chosen.
+/// </summary>
+public sealed class LevelSelectManager : Behaviour
+{
+    public const float LeaveDelay = 1.2f;
+
+    public static LevelSelectManager? lsm;
+
+    public List<SceneObject> listOfLevels = new();
+    public SceneObject? homeButton;
+    public SceneObject? soundButton;
+    public SceneObject?[] particles = Array.Empty<SceneObject?>();
+
+    internal static void ResetStatics() => lsm = null;
+
+    protected override void Awake()
+    {
+        foreach (var b in new[] { homeButton, soundButton })
+            if (b?.Rect is { } r) r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, -100f);
+        lsm = this;
+    }
+
+    public void SelectCharacter(int index)
+    {
+        GlobalVariables.selectedCharacterIndex = index;
+        if (index < 0 || index >= listOfLevels.Count) return;
+        SoundManager.PlaySound("CharacterSelected");
+        if (Runtime.Find("Canvas")?.GetComponent<PressRouting>() is { } routing) routing.Enabled = false;
+        listOfLevels[index].Parent?.GetComponent<Animator>()?.Play("CharacterSelected", 0, 0f);
+        StartCoroutine(Leave());
+    }
+
+    private IEnumerator Leave()
+    {
+        foreach (var p in particles) p?.SetActive(false);
+        yield return new WaitForSeconds(LeaveDelay);
+        GlobalVariables.playLoadingDepart = true;
+        Runtime.Find("Canvas")?.GetComponent<MenuManager>()?.LoadSceneWithLoading("Level");
+    }
+}
