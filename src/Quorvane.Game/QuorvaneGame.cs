@@ -36,6 +36,13 @@ public static class QuorvaneGame
         scenes.Register(SampleScene.Name, 7, SampleScene.Build);
     }
 
+    /// <summary>A cached static instance, found again in the loaded scenes when it is missing or gone.</summary>
+    internal static T? Live<T>(ref T? cached) where T : Engine.Behaviour
+    {
+        if (cached is null || cached.IsDestroyed) cached = Runtime?.Scenes.FindObjectOfType<T>();
+        return cached;
+    }
+
     /// <summary>The scene a run starts in.</summary>
     public static string FirstScene(GameRuntime runtime) => runtime.Scenes.NameOfBuildIndex(0) ?? IntroLayout.Name;
 }

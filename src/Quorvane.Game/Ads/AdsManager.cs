@@ -14,15 +14,7 @@ public sealed class AdsManager : Behaviour
 
     internal static void ResetStatics() => instance = null;
 
-    public static AdsManager? Instance
-    {
-        get
-        {
-            if (instance is null || instance.IsDestroyed)
-                instance = QuorvaneGame.Runtime?.Scenes.FindObjectOfType<AdsManager>();
-            return instance;
-        }
-    }
+    public static AdsManager? Instance => QuorvaneGame.Live(ref instance);
 
     protected override void Awake()
     {

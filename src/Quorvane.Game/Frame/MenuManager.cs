@@ -229,12 +229,7 @@ public sealed class MenuManager : Behaviour
             return;
         }
         if (levelName == "MainScene" && SceneName == "CharacterSelect") GlobalVariables.playLoadingDepart = false;
-        if (!Runtime.Scenes.IsRegistered(levelName))
-        {
-            Runtime.Log.Log("Can't load scene: " + $"Scene '{levelName}' couldn't be loaded because it has not been added to the build settings");
-            return;
-        }
-        Runtime.Scenes.LoadScene(levelName);
+        if (IsLoadable(levelName)) Runtime.Scenes.LoadScene(levelName);
     }
 
     public void LoadSceneAsync(string levelName)
@@ -244,12 +239,15 @@ public sealed class MenuManager : Behaviour
             Runtime.Log.Log("Can't load scene: Level name to set");
             return;
         }
-        if (!Runtime.Scenes.IsRegistered(levelName))
-        {
-            Runtime.Log.Log("Can't load scene: " + $"Scene '{levelName}' couldn't be loaded because it has not been added to the build settings");
-            return;
-        }
-        Runtime.Scenes.LoadSceneAsync(levelName);
+        if (IsLoadable(levelName)) Runtime.Scenes.LoadSceneAsync(levelName);
+    }
+
+    /// <summary>An unknown scene is the load error here: logged, and the current scene stays.</summary>
+    private bool IsLoadable(string levelName)
+    {
+        if (Runtime.Scenes.IsRegistered(levelName)) return true;
+        Runtime.Log.Log($"Can't load scene: Scene '{levelName}' couldn't be loaded because it is not in the game's scene list");
+        return false;
     }
 
     public void OpenLevelScene(string levelName) => Runtime.Scenes.LoadScene(levelName);

@@ -39,15 +39,7 @@ public sealed class SoundManager : Behaviour
     }
 
     /// <summary>The live sound manager: the one found last, or the first in the loaded scenes.</summary>
-    public static SoundManager? Instance
-    {
-        get
-        {
-            if (instance is null || instance.IsDestroyed)
-                instance = QuorvaneGame.Runtime?.Scenes.FindObjectOfType<SoundManager>();
-            return instance;
-        }
-    }
+    public static SoundManager? Instance => QuorvaneGame.Live(ref instance);
 
     protected override void Start()
     {
