@@ -19,14 +19,14 @@ public static class CharacterSelectLayout
 
     // Carousel tuning, in canvas units.
     private static readonly Vector2 CarouselPosition = new(0f, 10f);
-    private const float CellWidth = 400f;
+    private const float CellWidth = 300f;
     private const float CellHeight = 500f;
-    private const float CellSpacing = 30f;
+    private const float CellSpacing = 20f;
     private const float FocusedScale = 1f;
     private const float UnfocusedScale = 0.62f;
     private const float NeighbourBrightness = 0.55f;
     private const float GlideFraction = 0.18f;
-    private const float ArrowX = 292f;
+    private static readonly Vector2 ArrowOffset = new(190f, -330f);
 
     public static void Build(GameRuntime rt)
     {
@@ -82,7 +82,7 @@ public static class CharacterSelectLayout
             // The cell itself takes the press, so a tap anywhere on it chooses the patient.
             cell.AddComponent(new Image { Color = Color.Transparent });
             var portrait = Ui.Picture(rt, cell, "Portrait", Patients.Sprite(i, "portrait"), new Vector2(0f, 40f), new Vector2(380f));
-            Ui.Label(rt, cell, "Name", Patients.Name(i), new Vector2(0f, -195f), new Vector2(360f, 80f), 56f, Color.White, outline: 5f);
+            Ui.Label(rt, cell, "Name", Patients.Name(i), new Vector2(0f, -195f), new Vector2(300f, 80f), 56f, Color.White, outline: 5f);
             cell.AddComponent(new Button { PressedScale = 0.96f, OnClick = () => selector.SelectCharacter(index) });
             var anim = cell.AddComponent<Animator>();
             anim.AddState("CharacterIdle", new AnimationClip("CharacterIdle", 0.1f));
@@ -117,9 +117,9 @@ public static class CharacterSelectLayout
         // The view itself takes drags that start between the cells.
         view.AddComponent(new Image { Color = Color.Transparent });
 
-        backward = Ui.Picture(rt, panel, "BackwardButton", "ui/icon_back", new Vector2(-ArrowX, CarouselPosition.Y), new Vector2(120f), takesPresses: true).SceneObject;
+        backward = Ui.Picture(rt, panel, "BackwardButton", "ui/icon_back", new Vector2(-ArrowOffset.X, ArrowOffset.Y), new Vector2(130f), takesPresses: true).SceneObject;
         backward.AddComponent(new Button { OnClick = snap.BackwardButtonPressed });
-        forward = Ui.Picture(rt, panel, "ForwardButton", "ui/icon_next", new Vector2(ArrowX, CarouselPosition.Y), new Vector2(120f), takesPresses: true).SceneObject;
+        forward = Ui.Picture(rt, panel, "ForwardButton", "ui/icon_next", new Vector2(ArrowOffset.X, ArrowOffset.Y), new Vector2(130f), takesPresses: true).SceneObject;
         forward.AddComponent(new Button { OnClick = snap.ForwardButtonPressed });
         return snap;
     }

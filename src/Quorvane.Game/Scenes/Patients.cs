@@ -19,8 +19,8 @@ public static class Patients
         ("bruno", "Bruno", new Vector2(95f, 340f)),
         ("pip", "Pip", new Vector2(95f, 340f)),
         ("zoe", "Zoe", new Vector2(95f, 340f)),
-        ("rex", "Rex", new Vector2(95f, 340f)),
-        ("bolt", "Bolt", new Vector2(95f, 340f)),
+        ("rex", "Rex", new Vector2(104f, 362f)),
+        ("bolt", "Bolt", new Vector2(96f, 420f)),
         ("luna", "Luna", new Vector2(95f, 340f)),
     };
 

@@ -56,11 +56,11 @@ public sealed class CarouselTests : IDisposable
     {
         var s = Snap;
         Assert.Equal(10, s.snapPositions.Count);
-        float width = 400f * 10 + 30f * 9;
-        Assert.Equal(width * 0.5f - 200f, s.snapPositions[0]);
-        for (int i = 1; i < 10; i++) Assert.Equal(430f, s.snapPositions[i - 1] - s.snapPositions[i], 3);
-        Assert.Equal(215f, s.currentCharCheckTemp);
-        Assert.Equal(new Vector2(400f, 500f), game.Obj("Canvas/CharacterSelectMenu/Carousel").Rect!.SizeDelta);
+        float width = 300f * 10 + 20f * 9;
+        Assert.Equal(width * 0.5f - 150f, s.snapPositions[0]);
+        for (int i = 1; i < 10; i++) Assert.Equal(320f, s.snapPositions[i - 1] - s.snapPositions[i], 3);
+        Assert.Equal(160f, s.currentCharCheckTemp);
+        Assert.Equal(new Vector2(300f, 500f), game.Obj("Canvas/CharacterSelectMenu/Carousel").Rect!.SizeDelta);
     }
 
     [Fact]
