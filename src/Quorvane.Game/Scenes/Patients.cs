@@ -14,14 +14,14 @@ public static class Patients
     {
         ("mia", "Mia", new Vector2(95f, 340f)),
         ("leo", "Leo", new Vector2(95f, 340f)),
-        ("bella", "Bella", new Vector2(95f, 340f)),
-        ("max", "Max", new Vector2(95f, 340f)),
+        ("bella", "Bella", new Vector2(194f, 128f)),
+        ("max", "Max", new Vector2(100f, 290f)),
         ("bruno", "Bruno", new Vector2(95f, 340f)),
         ("pip", "Pip", new Vector2(95f, 340f)),
         ("zoe", "Zoe", new Vector2(95f, 340f)),
         ("rex", "Rex", new Vector2(104f, 362f)),
         ("bolt", "Bolt", new Vector2(96f, 420f)),
-        ("luna", "Luna", new Vector2(95f, 340f)),
+        ("luna", "Luna", new Vector2(262f, 104f)),
     };
 
     public static string Key(int index) => All[index].Key;
