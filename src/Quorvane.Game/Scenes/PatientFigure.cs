@@ -33,6 +33,9 @@ public static class PatientFigure
         Layer(rt, mouth, "Tongue", index, "tongue");
         Teeth(rt, mouth, "UpperTeeth", "patients/shared/tooth_upper", UpperRowY);
         Teeth(rt, mouth, "LowerTeeth", "patients/shared/tooth_lower", LowerRowY);
+        // A dressed state that sits on the head (a hat) is drawn above it and below the eyes.
+        if (rt.Content.HasSprite(Patients.Sprite(index, "dressed_top")))
+            Layer(rt, head, "DressedTop", index, "dressed_top").SceneObject.SetActive(false);
         Layer(rt, head, "EyesIdle", index, "eyes_idle");
         Layer(rt, head, "EyesSad", index, "eyes_sad").SceneObject.SetActive(false);
         Layer(rt, head, "EyesHappy", index, "eyes_happy").SceneObject.SetActive(false);
