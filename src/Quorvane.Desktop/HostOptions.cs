@@ -30,6 +30,9 @@ public sealed record HostOptions
     public int? Seed { get; init; }
     public string? Scene { get; init; }
 
+    /// <summary>The patient a run started in a scene treats (with --scene Level), 0 to 9.</summary>
+    public int? Patient { get; init; }
+
     /// <summary>Where to save a screenshot before exiting; null for a normal run.</summary>
     public string? ScreenshotFile { get; init; }
 
@@ -48,6 +51,7 @@ public sealed record HostOptions
           --mute                     start with sound off
           --seed N                   fixed random seed (an integer)
           --scene NAME               start in the named scene
+          --patient N                the patient (0-9) for a run started in a scene
           --screenshot FILE          save a PNG of the window to FILE, then exit
           --screenshot-after SECONDS when to take it (default: 2)
           --ads always|never|fail    how the local stand-in adverts answer (default: always)
@@ -121,6 +125,15 @@ public sealed record HostOptions
                         error ??= $"--seed needs a whole number, not '{v}'.";
                     break;
                 }
+                case "--patient":
+                {
+                    var v = Value();
+                    if (error == null && int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var patient) && patient <= 9)
+                        options = options with { Patient = patient };
+                    else
+                        error ??= $"--patient needs a patient number from 0 to 9, not '{v}'.";
+                    break;
+                }
                 case "--scene":
                 {
                     var v = Value();
@@ -175,7 +188,7 @@ public sealed record HostOptions
     }
 
     private static bool TakesValue(string option) =>
-        option is "--data-dir" or "--size" or "--seed" or "--scene" or "--screenshot" or "--screenshot-after" or "--ads";
+        option is "--data-dir" or "--size" or "--seed" or "--patient" or "--scene" or "--screenshot" or "--screenshot-after" or "--ads";
 
     private static bool TryParseSize(string text, out int width, out int height, out string error)
     {

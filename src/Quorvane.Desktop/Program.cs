@@ -108,6 +108,7 @@ namespace Quorvane.Desktop
                 Random = options.Seed is int seed ? new GameRandom(seed) : new GameRandom(),
             });
             QuorvaneGame.Register(runtime);
+            if (options.Patient is int patient) Quorvane.Game.Frame.GlobalVariables.selectedCharacterIndex = patient;
             string first = options.Scene ?? QuorvaneGame.FirstScene(runtime);
             if (!runtime.Scenes.IsRegistered(first))
             {

@@ -25,6 +25,7 @@ public class HostOptionsTests
         { ["--screenshot-after", "0.5", "--screenshot", "a.png"], new HostOptions { ScreenshotFile = "a.png", ScreenshotAfter = 0.5 } },
         { ["--ads", "never"], new HostOptions { Ads = AdMode.Never } },
         { ["--help"], new HostOptions { ShowHelp = true } },
+        { ["--scene", "Level", "--patient", "9"], new HostOptions { Scene = "Level", Patient = 9 } },
         { ["--size", "100x100", "--size", "200x300"], new HostOptions { Width = 200, Height = 300 } },
     };
 
@@ -57,6 +58,8 @@ public class HostOptionsTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--data-dir --mute", "--data-dir")]
     [InlineData("--scene", "--scene")]
+    [InlineData("--patient 10", "--patient")]
+    [InlineData("--patient -1", "--patient")]
     [InlineData("--screenshot-after 1", "--screenshot-after")]
     [InlineData("--screenshot a.png --screenshot-after -1", "--screenshot-after")]
     [InlineData("--screenshot a.png --screenshot-after NaN", "--screenshot-after")]
