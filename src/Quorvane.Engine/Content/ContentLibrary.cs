@@ -58,9 +58,15 @@ public sealed class ContentLibrary
         return list.ToArray();
     }
 
-    /// <summary>Text of a resource at the content root by base name; null (and a log line) when missing or unreadable.</summary>
+    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+
+    /// <summary>Adds or replaces a text resource held in memory; it wins over a file of the same name.</summary>
+    public void RegisterText(string name, string text) => texts[name] = text;
+
+    /// <summary>Text of a resource by base name (in memory, else a file at the content root); null (and a log line) when missing or unreadable.</summary>
     public string? LoadText(string name)
     {
+        if (texts.TryGetValue(name, out var held)) return held;
         if (root is null || name.Contains('/') || name.Contains('\\') || name.Contains("..", StringComparison.Ordinal))
         {
             log.Engine($"Text resource not available: {name}");

@@ -18,10 +18,12 @@ public static class PatientFigure
     private const float LowerRowY = 600f;
     private static readonly Vector2 ToothSize = new(52f, 70f);
 
+    /// <summary>"Patient{index}" with its first child "Character", which carries the patient's animator and the layers.</summary>
     public static SceneObject Build(GameRuntime rt, SceneObject parent, int index, Vector2 position, float scale = 1f)
     {
-        var figure = Ui.Node(rt, parent, "Patient" + index, position, Patients.FrameSize);
-        figure.LocalScale = new Vector3(scale, scale, 1f);
+        var root = Ui.Node(rt, parent, "Patient" + index, position, Patients.FrameSize);
+        root.LocalScale = new Vector3(scale, scale, 1f);
+        var figure = Ui.Node(rt, root, "Character", Vector2.Zero, Patients.FrameSize);
         var body = Layer(rt, figure, "Body", index, "body");
         Layer(rt, figure, "BodyDressed", index, "body_dressed").SceneObject.SetActive(false);
         var head = Ui.Node(rt, figure, "Head", Vector2.Zero, Patients.FrameSize);
@@ -53,7 +55,7 @@ public static class PatientFigure
                 new Key<Vector3>(1.2f, new Vector3(1.01f, 1.015f, 1f), Ease.SineInOut),
                 new Key<Vector3>(2.4f, Vector3.One, Ease.SineInOut))));
         _ = body;
-        return figure;
+        return root;
     }
 
     private static Image Layer(GameRuntime rt, SceneObject parent, string name, int index, string layer)

@@ -1,0 +1,128 @@
+using Microsoft.Xna.Framework;
+using Quorvane.Engine;
+using Quorvane.Engine.UI;
+using Quorvane.Game.Level;
+
+namespace Quorvane.Game.Tools;
+
+/// <summary>
+/// Lets the child pick a tool up, follow the finger below the top limit, and fly back to where it
+/// started when let go. A selector tool opens its choice pop-up on a quick tap instead. The tool
+/// kind on the same object decides what a touch does; this only moves the tool.
+/// </summary>
+public sealed class ItemDragScript : Behaviour
+{
+    public const float FollowDepth = 100f;
+    public const float ReturnDepth = 10f;
+    public const float ReturnSlowdown = 1.5f;
+    public const float ArrivalDistance = 0.2f;
+    public const float QuickTapDistance = 250f;
+
+    public float draggingSpeed = 15f;
+    public bool isHoldingItem;
+    public Vector3 startPosition;
+    public Vector3 offsetVector;
+    public bool scaleWhenGrabbed;
+    public Vector3 scaleVector = Vector3.One;
+    public Vector3 originalScale = Vector3.One;
+    public bool returnToStartPosition = true;
+    public bool returningToStartPosition;
+    public bool selectorType;
+    public float selectorTimeDelay = 0.3f;
+    public SceneObject? selectorPopup;
+    public float selectorStartTime;
+    public Image? selectorImage;
+    private Vector3 topLimit;
+    private bool hasTopLimit;
+
+    protected override void Start()
+    {
+        var limit = Runtime.Find("Canvas/TopLimit");
+        if (limit is null) return;
+        var world = limit.Position;
+        if (SceneObject.Name == "GasMask") world -= new Vector3(0f, 2f, 0f);
+        topLimit = MainCamera.WorldToScreenPoint(world);
+        hasTopLimit = true;
+    }
+
+    /// <summary>Whether the object carries a tool kind that this drag serves (presence counts, not the enabled flag).</summary>
+    private bool HasToolKind() => SceneObject.HasComponent<HoldItemOverItem>() || SceneObject.HasComponent<TapingItem>();
+
+    protected override void OnPointerDown(PointerEvent e)
+    {
+        if (!HasToolKind()) return;
+        isHoldingItem = true;
+        if (scaleWhenGrabbed) SceneObject.LocalScale = scaleVector;
+        selectorStartTime = Time.TimeSinceLevelLoad;
+    }
+
+    protected override void OnPointerUp(PointerEvent e)
+    {
+        isHoldingItem = false;
+        if (scaleWhenGrabbed) SceneObject.LocalScale = originalScale;
+        returningToStartPosition = true;
+        if (selectorType && Time.TimeSinceLevelLoad < selectorStartTime + selectorTimeDelay
+            && Vector3.Distance(SceneObject.LocalPosition, startPosition) < QuickTapDistance
+            && selectorPopup is not null)
+            LevelManager.levelManager?.menuManager?.ShowPopUpMenu(selectorPopup);
+    }
+
+    protected override void OnApplicationPause(bool paused) => DropItem();
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (isHoldingItem)
+        {
+            var target = new Vector3(Input.PointerPosition, 0f) + offsetVector;
+            if (hasTopLimit && target.Y >= topLimit.Y) target.Y = topLimit.Y;
+            target.Z = FollowDepth;
+            var world = MainCamera.ScreenToWorldPoint(target);
+            SceneObject.Position = Vector3.Lerp(SceneObject.Position, world, Math.Clamp(draggingSpeed * dt, 0f, 1f));
+            return;
+        }
+        if (returnToStartPosition && returningToStartPosition)
+        {
+            var goal = new Vector3(startPosition.X, startPosition.Y, ReturnDepth);
+            var pos = Vector3.Lerp(SceneObject.LocalPosition, goal, Math.Clamp(draggingSpeed * dt / ReturnSlowdown, 0f, 1f));
+            SceneObject.LocalPosition = pos;
+            if (Vector3.Distance(pos, goal) < ArrivalDistance)
+            {
+                SceneObject.LocalPosition = goal;
+                returningToStartPosition = false;
+                SceneObject.LocalScale = originalScale;
+                SwapGraphicsBack();
+            }
+        }
+    }
+
+    private void SwapGraphicsBack()
+    {
+        if (GetComponent<HoldItemOverItem>() is { swapItemGraphics: true } hold)
+        {
+            hold.activeItemGraphicsHolder?.SetActive(false);
+            hold.inactiveItemGraphicsHoler?.SetActive(true);
+        }
+        else if (GetComponent<TapingItem>() is { swapItemGraphics: true } tape)
+        {
+            tape.activeItemGraphicsHolder?.SetActive(false);
+            tape.inactiveItemGraphicsHoler?.SetActive(true);
+        }
+    }
+
+    public void DropItem()
+    {
+        isHoldingItem = false;
+        if (scaleWhenGrabbed) SceneObject.LocalScale = originalScale;
+        returningToStartPosition = true;
+    }
+
+    public void ItemDragAwake()
+    {
+        if (selectorType) selectorStartTime = 0f;
+        isHoldingItem = false;
+        startPosition = SceneObject.LocalPosition;
+        returningToStartPosition = false;
+        originalScale = SceneObject.LocalScale;
+    }
+}
