@@ -88,40 +88,46 @@ public sealed class SceneManager
     }
 
     /// <summary>
-    /// The active object at this slash-separated path from a root; a plain name finds the first
-    /// active object of that name at any depth. Inactive objects are not found.
+    /// The active object at a slash-separated path. A path that starts with "/" is taken from a root;
+    /// otherwise its first name may be any active object at any depth ("EarHolder/AnimationHolder"),
+    /// and a plain name finds the first active object of that name. Inactive objects are not found.
     /// </summary>
     public SceneObject? Find(string path)
     {
+        bool fromRoot = path.StartsWith('/');
+        if (fromRoot) path = path[1..];
         int slash = path.IndexOf('/');
-        if (slash < 0)
-        {
-            foreach (var r in roots)
-            {
-                var hit = FindActiveByName(r, path);
-                if (hit is not null) return hit;
-            }
-            return null;
-        }
-        var first = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
+        string first = slash < 0 ? path : path[..slash];
+        string? rest = slash < 0 ? null : path[(slash + 1)..];
         foreach (var r in roots)
         {
-            if (r.IsDestroyed || !r.ActiveInHierarchy || !first.SequenceEqual(r.Name)) continue;
-            if (slash < 0) return r;
-            var found = r.Find(path[(slash + 1)..]);
-            if (found is not null && found.ActiveInHierarchy) return found;
+            var hit = fromRoot ? FromRoot(r, first, rest) : FindPath(r, first, rest);
+            if (hit is not null) return hit;
         }
         return null;
     }
 
-    private static SceneObject? FindActiveByName(SceneObject o, string name)
+    private static SceneObject? FromRoot(SceneObject root, string first, string? rest)
+    {
+        if (root.IsDestroyed || !root.ActiveInHierarchy || root.Name != first) return null;
+        return Descend(root, rest);
+    }
+
+    private static SceneObject? Descend(SceneObject start, string? rest)
+    {
+        if (rest is null) return start;
+        var found = start.Find(rest);
+        return found is not null && found.ActiveInHierarchy ? found : null;
+    }
+
+    private static SceneObject? FindPath(SceneObject o, string first, string? rest)
     {
         if (o.IsDestroyed || !o.ActiveInHierarchy) return null;
-        if (o.Name == name) return o;
+        if (o.Name == first && Descend(o, rest) is { } hit) return hit;
         foreach (var c in o.Children)
         {
-            var hit = FindActiveByName(c, name);
-            if (hit is not null) return hit;
+            var h = FindPath(c, first, rest);
+            if (h is not null) return h;
         }
         return null;
     }

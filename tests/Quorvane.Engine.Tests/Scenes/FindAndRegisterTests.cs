@@ -21,6 +21,10 @@ public sealed class FindAndRegisterTests
         Assert.Null(game.Runtime.Find("Hidden"));
         Assert.NotNull(game.Runtime.Find("Root/Other/Deep"));
         Assert.Null(game.Runtime.Find("Root/Hidden/Deep"));
+        // A path may begin at any depth; a leading slash pins it to a root.
+        Assert.NotNull(game.Runtime.Find("Other/Deep"));
+        Assert.Null(game.Runtime.Find("/Other/Deep"));
+        Assert.NotNull(game.Runtime.Find("/Root/Other"));
     }
 
     [Fact]
