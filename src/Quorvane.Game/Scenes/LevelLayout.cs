@@ -1,38 +1,308 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Particles;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
+using Quorvane.Game.Tools;
 
 namespace Quorvane.Game.Scenes;
 
-/// <summary>"Level" for now: the clinic with the chosen patient, a home button and the next-patient button. The treatment level grows from here.</summary>
+/// <summary>
+/// "Level": the treatment room. The patient sits in the chair; the tool rows of every phase lie
+/// side by side on the tray and slide in phase by phase; finished marks, phase buttons, the
+/// settings drawer, the turn-hand button, the waiting clock, the ear close-up, the success
+/// confetti, the watch-video dialog and the curtain sit around them.
+/// </summary>
 public static class LevelLayout
 {
     public const string Name = "Level";
 
+    // Tuning, in canvas units.
+    public const int PhaseDistance = 1000;
+    private static readonly Vector2 PatientPosition = new(0f, 130f);
+    private const float PatientScale = 0.82f;
+    private static readonly Vector2 TrayPosition = new(0f, -540f);
+    private static readonly Vector2 ToolSize = new(112f, 160f);
+    private static readonly Vector2 ToolTouchSize = new(90f, 90f);
+    private const float ToolTouchOffsetY = 40f;
+    private const float ParkedY = -2400f;
+
     public static void Build(GameRuntime rt)
     {
+        int patient = Math.Clamp(GlobalVariables.selectedCharacterIndex, 0, Patients.Count - 1);
         var canvas = Ui.Canvas(rt);
         var menu = canvas.AddComponent<MenuManager>();
-        Ui.FullPicture(rt, canvas, "Background", "sample/clinic_background");
+        Ui.FullPicture(rt, canvas, "Background", "level/level_background");
+
         var (panel, levelMenu) = FrameLayout.MenuPanel(rt, canvas, "LevelMenu");
-        var holder = Ui.Node(rt, panel, "CharacterHolder", new Vector2(0f, 30f), Patients.FrameSize);
-        // The ten patient templates; the level controller copies the chosen one into the holder.
+
+        // The patient, copied from its template into the holder that zooms.
+        var holder = Ui.Node(rt, panel, "CharacterHolder", PatientPosition, Patients.FrameSize);
+        var zoom = holder.AddComponent<Animator>();
+        zoom.AddState("CharacterHolderIdle", new AnimationClip("CharacterHolderIdle", 0.1f));
+        zoom.AddState("CharacterZoomAnimation", new AnimationClip("CharacterZoomAnimation", 0.6f)
+            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.6f, new Vector3(1.3f, 1.3f, 1f), Ease.SineInOut)))
+            .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(PatientPosition, 0f)), new Key<Vector3>(0.6f, new Vector3(0f, 160f, 0f), Ease.SineInOut))));
+        zoom.AddState("CharacterZoomOutAnimation", new AnimationClip("CharacterZoomOutAnimation", 0.6f)
+            .Add(new ScaleTrack("", new Key<Vector3>(0f, new Vector3(1.3f, 1.3f, 1f)), new Key<Vector3>(0.6f, Vector3.One, Ease.SineInOut)))
+            .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(0f, 160f, 0f)), new Key<Vector3>(0.6f, new Vector3(PatientPosition, 0f), Ease.SineInOut))));
         var templates = Ui.Node(rt, canvas, "Characters", Vector2.Zero, Patients.FrameSize);
         var characters = new SceneObject?[Patients.Count];
         for (int i = 0; i < Patients.Count; i++)
         {
-            characters[i] = PatientFigure.Build(rt, templates, i, Vector2.Zero, 0.9f);
+            characters[i] = PatientFigure.Build(rt, templates, i, Vector2.Zero, PatientScale);
             characters[i]!.SetActive(false);
         }
-        FrameLayout.RoundButton(rt, panel, "HomeButton", "ui/button_round_pink", "ui/icon_home", new Vector2(-260f, 540f), 140f, menu.HomeButtonPressed);
-        var sound = FrameLayout.RoundButton(rt, panel, "SoundButton", "ui/button_round_blue", "ui/icon_sound_on", new Vector2(260f, 540f), 140f, menu.ToggleSound);
-        var next = FrameLayout.RoundButton(rt, panel, "NextPatientButton", "ui/button_round_green", "ui/icon_next", new Vector2(0f, -420f), 200f, menu.NextPatientPressed);
-        FrameLayout.Bob(next);
+
+        // The injuries layer of the scene (targets on wounds come with their tools), zooming with the patient.
+        var injuriesZoom = Ui.Node(rt, panel, "InjuriesZoom", PatientPosition, Patients.FrameSize);
+        var injuriesAnim = injuriesZoom.AddComponent<Animator>();
+        injuriesAnim.AddState("InjuriesIdle", new AnimationClip("InjuriesIdle", 0.1f));
+        injuriesAnim.AddState("InjuriesZoomAnimation", new AnimationClip("InjuriesZoomAnimation", 0.6f)
+            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.6f, new Vector3(1.3f, 1.3f, 1f), Ease.SineInOut))));
+        var injuries = Ui.Node(rt, injuriesZoom, "InjuriesHolder", Vector2.Zero, Patients.FrameSize);
+
+        var ear = BuildEar(rt, panel, patient);
+        var (itemsHolder, rows, phases, tools, marks) = BuildTray(rt, panel);
+        var (mainButtons, previous, next, camera) = BuildPhaseButtons(rt, panel);
+        var (settings, sound) = BuildSettings(rt, panel, menu);
+        var hand = BuildHand(rt, panel);
+        var clock = BuildClock(rt, panel);
+        var success = BuildSuccess(rt, panel);
+
+        var nextPatient = FrameLayout.RoundButton(rt, panel, "NextPatientButton", "level/button_next_patient", "ui/icon_next", new Vector2(0f, -330f), 220f, menu.NextPatientPressed, iconScale: 0f);
+        FrameLayout.Bob(nextPatient);
+        nextPatient.SetActive(false);
+
+        var topLimit = Ui.Node(rt, canvas, "TopLimit", new Vector2(0f, 470f), Vector2.Zero);
+        _ = topLimit;
+
+        var popUps = rt.CreateObject("PopUps", canvas);
+        popUps.MakeUi(Vector2.Zero).Stretch();
+        var (video, videoBody) = FrameLayout.Popup(rt, popUps, "WatchVideoDialog", "level/dialog_video", new Vector2(560f, 480f));
+        FrameLayout.PillButton(rt, videoBody, "LaterButton", "ui/button_pill_pink", "Later", new Vector2(0f, -170f), () => menu.ClosePopUpMenu(video));
+
         var curtain = FrameLayout.LoadingCurtain(rt, canvas);
-        canvas.AddComponent(new LevelManager { menuManager = menu, characterHolder = holder, characters = characters });
+
+        var level = new LevelManager
+        {
+            distanceBetweenPhases = PhaseDistance,
+            successParticleHolder = success,
+            previousPhaseButton = previous,
+            nextPhaseButton = next,
+            cameraPhaseButton = camera,
+            phasesAnimator = phases,
+            itemsHolderAnimator = itemsHolder.GetComponent<Animator>(),
+            innerItemsHolder = rows,
+            characterHolder = holder,
+            characters = characters,
+            settingsButtonHolder = settings,
+            menuManager = menu,
+            nextPatientButton = nextPatient,
+            clockAnimationHolder = clock,
+            handAnimator = hand,
+            injuriesHolder = injuries,
+            allItems = tools,
+            finishedItemsMarkers = marks,
+            mainButtonsHolder = mainButtons,
+            itemsHolder = itemsHolder,
+            showVideoRewardPopup = video,
+        };
+        previous.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound("ButtonClick"); level.PreviousPhaseClicked(); };
+        next.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound("ButtonClick"); next.SetActive(false); previous.SetActive(true); level.NextPhaseClicked(); };
+        camera.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound("CameraSound"); level.CameraButtonPhaseClicked(); };
+        canvas.AddComponent(level);
         menu.currentMenu = levelMenu;
         menu.soundButton = sound;
         menu.loadingHolder = curtain;
+        menu.disabledObjects = new SceneObject?[] { video };
+        menu.breathParticle = success;
+        _ = ear;
+    }
+
+    private static SceneObject BuildEar(GameRuntime rt, SceneObject panel, int patient)
+    {
+        var ear = Ui.Node(rt, panel, "EarHolder", new Vector2(-150f, 180f), new Vector2(460f));
+        var pic = Ui.Node(rt, ear, "AnimationHolder", Vector2.Zero, new Vector2(460f));
+        Ui.Picture(rt, pic, "Ear", Patients.Sprite(patient, "ear"), Vector2.Zero, new Vector2(300f, 375f));
+        Ui.Picture(rt, pic, "Frame", "level/ear_zoom_frame", Vector2.Zero, new Vector2(460f));
+        var anim = pic.AddComponent<Animator>();
+        anim.AddState("EarIdle", new AnimationClip("EarIdle", 0.1f).Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.Zero))));
+        anim.AddState("BigEarAnimation", new AnimationClip("BigEarAnimation", 0.5f)
+            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.5f, Vector3.One, Ease.BackOut))));
+        anim.AddState("SmallEarAnimation", new AnimationClip("SmallEarAnimation", 0.35f)
+            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.35f, Vector3.Zero, Ease.QuadIn))));
+        return ear;
+    }
+
+    private static (SceneObject Holder, SceneObject Rows, Animator Phases, SceneObject?[] Tools, SceneObject?[] Marks) BuildTray(GameRuntime rt, SceneObject panel)
+    {
+        var itemsHolder = Ui.Node(rt, panel, "ItemsHolder", Vector2.Zero, new Vector2(720f, 1280f));
+        itemsHolder.AddComponent<UiGroup>();
+        var show = itemsHolder.AddComponent<Animator>();
+        show.AddState("ItemsHidden", new AnimationClip("ItemsHidden", 0.1f));
+        show.AddState("ShowItems", new AnimationClip("ShowItems", 0.44f)
+            .Add(new AlphaTrack("", new Key<float>(0f, 0f), new Key<float>(0.44f, 1f, Ease.QuadOut)))
+            .Add(new PositionTrack("Rows", new Key<Vector3>(0f, new Vector3(0f, -180f, 0f)), new Key<Vector3>(0.44f, Vector3.Zero, Ease.BackOut))));
+        Ui.Picture(rt, itemsHolder, "Tray", "level/tool_tray", TrayPosition, new Vector2(720f, 260f));
+
+        var rows = Ui.Node(rt, itemsHolder, "Rows", Vector2.Zero, new Vector2(720f, 1280f));
+        var phases = rows.AddComponent<Animator>();
+        phases.AddState("PhasesIdle", new AnimationClip("PhasesIdle", 0.1f));
+        Slide(phases, "Phase1To2", 0, 1);
+        Slide(phases, "Phase2To3", 1, 2);
+        Slide(phases, "Phase3To4", 2, 3);
+        Slide(phases, "Phase3To2", 2, 1);
+        Slide(phases, "Phase2To1", 1, 0);
+
+        var tools = new SceneObject?[ToolCatalogue.Count];
+        for (int i = 0; i < tools.Length; i++)
+        {
+            var (name, sprite) = ToolCatalogue.All[i];
+            // Tools wait off the tray until the level places them in a row.
+            var tool = Ui.Picture(rt, rows, name, sprite, new Vector2(0f, ParkedY), ToolSize, takesPresses: true).SceneObject;
+            tool.GetComponent<Image>()!.PreserveAspect = true;
+            tool.AddComponent(new BoxShape { Size = ToolTouchSize, Offset = new Vector2(0f, ToolTouchOffsetY), HasBody = true });
+            tool.AddComponent(new ItemDragScript { draggingSpeed = 18f, scaleWhenGrabbed = true, scaleVector = new Vector3(1.25f, 1.25f, 1f) });
+            tools[i] = tool;
+        }
+
+        var marks = new SceneObject?[5];
+        for (int m = 0; m < marks.Length; m++)
+        {
+            var mark = Ui.Picture(rt, rows, "FinishedMark" + m, "level/finished_mark_empty", new Vector2(0f, ParkedY), new Vector2(70f)).SceneObject;
+            var done = Ui.Picture(rt, mark, "Done", "level/finished_mark_done", Vector2.Zero, new Vector2(70f)).SceneObject;
+            done.SetActive(false);
+            var anim = mark.AddComponent<Animator>();
+            anim.AddState("ItemNotDone", new AnimationClip("ItemNotDone", 0.1f).Add(new ActiveTrack("Done", new Key<bool>(0f, false))));
+            anim.AddState("ItemDoneAnimation", new AnimationClip("ItemDoneAnimation", 0.5f)
+                .Add(new ActiveTrack("Done", new Key<bool>(0f, true)))
+                .Add(new ScaleTrack("Done", new Key<Vector3>(0f, new Vector3(0.2f, 0.2f, 1f)), new Key<Vector3>(0.5f, Vector3.One, Ease.ElasticOut))));
+            marks[m] = mark;
+        }
+
+        var cover = Ui.Picture(rt, itemsHolder, "ItemsCoverImage", "level/items_cover", TrayPosition, new Vector2(720f, 260f));
+        _ = cover;
+        return (itemsHolder, rows, phases, tools, marks);
+    }
+
+    private static void Slide(Animator phases, string state, int from, int to)
+    {
+        phases.AddState(state, new AnimationClip(state, 0.6f)
+            .Add(new PositionTrack("",
+                new Key<Vector3>(0f, new Vector3(-PhaseDistance * from, 0f, 0f)),
+                new Key<Vector3>(0.6f, new Vector3(-PhaseDistance * to, 0f, 0f), Ease.SineInOut)))
+            .Event(0f, "PlaySound", "PopupArrive"));
+    }
+
+    private static (SceneObject Holder, SceneObject Previous, SceneObject Next, SceneObject Camera) BuildPhaseButtons(GameRuntime rt, SceneObject panel)
+    {
+        var holder = Ui.Node(rt, panel, "MainButtonsHolder", new Vector2(-290f, 130f), new Vector2(100f));
+        holder.Rect!.AnchorMin = holder.Rect.AnchorMax = new Vector2(0.5f, 0f);
+        var previous = PhaseButton(rt, holder, "PreviousPhaseButton", "level/button_previous_phase", new Vector2(0f, 190f));
+        var next = PhaseButton(rt, holder, "NextPhaseButton", "level/button_next_phase", new Vector2(580f, 190f));
+        var camera = PhaseButton(rt, holder, "CameraPhaseButton", "level/button_camera", new Vector2(580f, 190f));
+        previous.SetActive(false);
+        next.SetActive(false);
+        camera.SetActive(false);
+        return (holder, previous, next, camera);
+    }
+
+    private static SceneObject PhaseButton(GameRuntime rt, SceneObject parent, string name, string sprite, Vector2 position)
+    {
+        var b = Ui.Picture(rt, parent, name, sprite, position, new Vector2(130f), takesPresses: true).SceneObject;
+        b.AddComponent<UiGroup>();
+        b.AddComponent<Button>();
+        return b;
+    }
+
+    private static (SceneObject Settings, SceneObject Sound) BuildSettings(GameRuntime rt, SceneObject panel, MenuManager menu)
+    {
+        var holder = Ui.Node(rt, panel, "SettingsButtonHolder", new Vector2(-290f, -80f), new Vector2(130f));
+        holder.Rect!.AnchorMin = holder.Rect.AnchorMax = new Vector2(0.5f, 1f);
+        var drawer = Ui.Node(rt, holder, "Drawer", new Vector2(0f, -150f), new Vector2(150f, 420f));
+        Ui.Picture(rt, drawer, "Panel", "level/settings_drawer", Vector2.Zero, new Vector2(150f, 420f));
+        FrameLayout.RoundButton(rt, drawer, "HomeButton", "ui/button_round_pink", "ui/icon_home", new Vector2(0f, 40f), 110f, menu.HomeButtonPressed);
+        var sound = FrameLayout.RoundButton(rt, drawer, "SoundButton", "ui/button_round_blue", "ui/icon_sound_on", new Vector2(0f, -100f), 110f, menu.ToggleSound);
+        var anim = drawer.AddComponent<Animator>();
+        var closed = new Vector3(0.01f, 0.01f, 1f);
+        anim.AddState("SettingsClosed", new AnimationClip("SettingsClosed", 0.1f).Add(new ScaleTrack("", new Key<Vector3>(0f, closed))));
+        anim.AddState("OpenSettings", new AnimationClip("OpenSettings", 0.35f)
+            .Add(new ScaleTrack("", new Key<Vector3>(0f, closed), new Key<Vector3>(0.35f, Vector3.One, Ease.BackOut))));
+        anim.AddState("CloseSettings", new AnimationClip("CloseSettings", 0.25f)
+            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.25f, closed, Ease.QuadIn))));
+        var button = Ui.Picture(rt, holder, "SettingsButton", "level/button_settings", Vector2.Zero, new Vector2(130f), takesPresses: true).SceneObject;
+        button.AddComponent(new Button
+        {
+            OnClick = () =>
+            {
+                SoundManager.PlaySound("ButtonClick");
+                var level = LevelManager.levelManager;
+                if (anim.CurrentStateName == "OpenSettings") level?.CloseSettings();
+                else level?.OpenSettings();
+            },
+        });
+        return (holder, sound);
+    }
+
+    private static Animator BuildHand(GameRuntime rt, SceneObject panel)
+    {
+        var button = Ui.Picture(rt, panel, "TurnHandButton", "level/hand_front", new Vector2(285f, 140f), new Vector2(130f), takesPresses: true).SceneObject;
+        var anim = button.AddComponent<Animator>();
+        var front = rt.Content.GetSprite("level/hand_front");
+        var back = rt.Content.GetSprite("level/hand_back");
+        anim.AddState("FrontToBackTurn", new AnimationClip("FrontToBackTurn", 0.4f)
+            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.2f, new Vector3(0.05f, 1f, 1f), Ease.QuadIn), new Key<Vector3>(0.4f, Vector3.One, Ease.QuadOut)))
+            .Add(new SpriteTrack("", new Key<Engine.Content.Sprite?>(0f, front), new Key<Engine.Content.Sprite?>(0.2f, back))));
+        anim.AddState("BackToFrontTurn", new AnimationClip("BackToFrontTurn", 0.4f)
+            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.2f, new Vector3(0.05f, 1f, 1f), Ease.QuadIn), new Key<Vector3>(0.4f, Vector3.One, Ease.QuadOut)))
+            .Add(new SpriteTrack("", new Key<Engine.Content.Sprite?>(0f, back), new Key<Engine.Content.Sprite?>(0.2f, front))));
+        // Starts as if it had just turned to the front, so the first press turns it over.
+        anim.DefaultState = "BackToFrontTurn";
+        button.AddComponent(new Button { OnClick = () => { SoundManager.PlaySound("DressingSound"); LevelManager.levelManager?.ToggleTurnHandButton(); } });
+        return anim;
+    }
+
+    private static SceneObject BuildClock(GameRuntime rt, SceneObject panel)
+    {
+        var holder = Ui.Node(rt, panel, "ClockAnimationHolder", new Vector2(230f, 330f), new Vector2(220f));
+        var face = Ui.Picture(rt, holder, "Clock", "level/clock_face", Vector2.Zero, new Vector2(220f)).SceneObject;
+        var longHand = Ui.Node(rt, face, "LongHand", new Vector2(0f, -8f), new Vector2(20f, 90f));
+        longHand.Rect!.Pivot = new Vector2(0.5f, 0f);
+        longHand.AddComponent(new Image { Sprite = rt.Content.GetSprite("level/clock_hand_long"), RaycastTarget = false });
+        var shortHand = Ui.Node(rt, face, "ShortHand", new Vector2(0f, -8f), new Vector2(20f, 60f));
+        shortHand.Rect!.Pivot = new Vector2(0.5f, 0f);
+        shortHand.AddComponent(new Image { Sprite = rt.Content.GetSprite("level/clock_hand_short"), RaycastTarget = false });
+        var anim = face.AddComponent<Animator>();
+        anim.AddState("SmallClockActive", new AnimationClip("SmallClockActive", 1.3f, loop: true)
+            .Add(new RotationTrack("LongHand", new Key<float>(0f, 0f), new Key<float>(1.3f, -360f)))
+            .Add(new RotationTrack("ShortHand", new Key<float>(0f, 0f), new Key<float>(1.3f, -30f)))
+            .Add(new RotationTrack("", new Key<float>(0f, -4f), new Key<float>(0.65f, 4f, Ease.SineInOut), new Key<float>(1.3f, -4f, Ease.SineInOut))));
+        holder.SetActive(false);
+        return holder;
+    }
+
+    private static SceneObject BuildSuccess(GameRuntime rt, SceneObject panel)
+    {
+        var holder = Ui.Node(rt, panel, "SuccessParticles", new Vector2(0f, 300f), Vector2.Zero);
+        holder.AddComponent(new ParticleEffect
+        {
+            Sprite = rt.Content.GetSprite("level/confetti_star"),
+            StartColor = new Color(255, 214, 92),
+            StartColorB = new Color(255, 140, 190),
+            Burst = 40,
+            MaxParticles = 80,
+            Lifetime = 1.6f,
+            Speed = new Vector2(3f, 6f),
+            StartSize = new Vector2(0.25f, 0.45f),
+            Gravity = 4f,
+            Direction = 90f,
+            Spread = 140f,
+            Spin = 360f,
+        });
+        return holder;
     }
 }

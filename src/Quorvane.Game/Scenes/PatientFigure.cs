@@ -43,9 +43,20 @@ public static class PatientFigure
         Layer(rt, head, "EyesHappy", index, "eyes_happy").SceneObject.SetActive(false);
         Layer(rt, figure, "Injuries", index, "injuries");
 
-        // Breathing: the head bobs a little over the body.
+        bool hat = rt.Content.HasSprite(Patients.Sprite(index, "dressed_top"));
         var anim = figure.AddComponent<Animator>();
-        anim.AddState("CharacterIdle", new AnimationClip("CharacterIdle", 2.4f, loop: true)
+        anim.AddState("CharacterIdle", Breathing("CharacterIdle", eyes: "EyesIdle", dressed: false, hat));
+        anim.AddState("CharacterSad", Breathing("CharacterSad", eyes: "EyesSad", dressed: false, hat));
+        anim.AddState("CharacterClothes", Breathing("CharacterClothes", eyes: "EyesHappy", dressed: true, hat));
+        anim.AddState("CharacterDNormalIdle", Breathing("CharacterDNormalIdle", eyes: "EyesIdle", dressed: true, hat));
+        _ = body;
+        return root;
+    }
+
+    /// <summary>The head bobs a little over the body; the state picks the eyes and the clothes.</summary>
+    private static AnimationClip Breathing(string name, string eyes, bool dressed, bool hat)
+    {
+        var clip = new AnimationClip(name, 2.4f, loop: true)
             .Add(new PositionTrack("Head",
                 new Key<Vector3>(0f, Vector3.Zero),
                 new Key<Vector3>(1.2f, new Vector3(0f, 6f, 0f), Ease.SineInOut),
@@ -53,9 +64,14 @@ public static class PatientFigure
             .Add(new ScaleTrack("Body",
                 new Key<Vector3>(0f, Vector3.One),
                 new Key<Vector3>(1.2f, new Vector3(1.01f, 1.015f, 1f), Ease.SineInOut),
-                new Key<Vector3>(2.4f, Vector3.One, Ease.SineInOut))));
-        _ = body;
-        return root;
+                new Key<Vector3>(2.4f, Vector3.One, Ease.SineInOut)))
+            .Add(new ActiveTrack("Head/EyesIdle", new Key<bool>(0f, eyes == "EyesIdle")))
+            .Add(new ActiveTrack("Head/EyesSad", new Key<bool>(0f, eyes == "EyesSad")))
+            .Add(new ActiveTrack("Head/EyesHappy", new Key<bool>(0f, eyes == "EyesHappy")))
+            .Add(new ActiveTrack("Body", new Key<bool>(0f, !dressed)))
+            .Add(new ActiveTrack("BodyDressed", new Key<bool>(0f, dressed)));
+        if (hat) clip.Add(new ActiveTrack("Head/DressedTop", new Key<bool>(0f, dressed)));
+        return clip;
     }
 
     private static Image Layer(GameRuntime rt, SceneObject parent, string name, int index, string layer)
