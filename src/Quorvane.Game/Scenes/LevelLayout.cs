@@ -22,8 +22,9 @@ public static class LevelLayout
 
     // Tuning, in canvas units.
     public const int PhaseDistance = 1000;
-    private static readonly Vector2 PatientPosition = new(0f, 130f);
-    private const float PatientScale = 0.82f;
+    private static readonly Vector2 PatientPosition = new(0f, 30f);
+    // Large enough that the figure's lower edge hides behind the tray.
+    private const float PatientScale = 0.95f;
     private static readonly Vector2 TrayPosition = new(0f, -540f);
     private static readonly Vector2 ToolSize = new(112f, 160f);
     private static readonly Vector2 ToolTouchSize = new(90f, 90f);
@@ -45,10 +46,10 @@ public static class LevelLayout
         zoom.AddState("CharacterHolderIdle", new AnimationClip("CharacterHolderIdle", 0.1f));
         zoom.AddState("CharacterZoomAnimation", new AnimationClip("CharacterZoomAnimation", 0.6f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.6f, new Vector3(1.3f, 1.3f, 1f), Ease.SineInOut)))
-            .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(PatientPosition, 0f)), new Key<Vector3>(0.6f, new Vector3(0f, 160f, 0f), Ease.SineInOut))));
+            .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(PatientPosition, 0f)), new Key<Vector3>(0.6f, new Vector3(0f, 40f, 0f), Ease.SineInOut))));
         zoom.AddState("CharacterZoomOutAnimation", new AnimationClip("CharacterZoomOutAnimation", 0.6f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, new Vector3(1.3f, 1.3f, 1f)), new Key<Vector3>(0.6f, Vector3.One, Ease.SineInOut)))
-            .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(0f, 160f, 0f)), new Key<Vector3>(0.6f, new Vector3(PatientPosition, 0f), Ease.SineInOut))));
+            .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(0f, 40f, 0f)), new Key<Vector3>(0.6f, new Vector3(PatientPosition, 0f), Ease.SineInOut))));
         var templates = Ui.Node(rt, canvas, "Characters", Vector2.Zero, Patients.FrameSize);
         var characters = new SceneObject?[Patients.Count];
         for (int i = 0; i < Patients.Count; i++)
@@ -127,7 +128,7 @@ public static class LevelLayout
     {
         var ear = Ui.Node(rt, panel, "EarHolder", new Vector2(-150f, 180f), new Vector2(460f));
         var pic = Ui.Node(rt, ear, "AnimationHolder", Vector2.Zero, new Vector2(460f));
-        Ui.Picture(rt, pic, "Ear", Patients.Sprite(patient, "ear"), Vector2.Zero, new Vector2(300f, 375f));
+        Ui.Picture(rt, pic, "Ear", Patients.Sprite(patient, "ear"), Vector2.Zero, new Vector2(260f, 325f));
         Ui.Picture(rt, pic, "Frame", "level/ear_zoom_frame", Vector2.Zero, new Vector2(460f));
         var anim = pic.AddComponent<Animator>();
         anim.AddState("EarIdle", new AnimationClip("EarIdle", 0.1f).Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.Zero))));
@@ -270,11 +271,12 @@ public static class LevelLayout
     {
         var holder = Ui.Node(rt, panel, "ClockAnimationHolder", new Vector2(230f, 330f), new Vector2(220f));
         var face = Ui.Picture(rt, holder, "Clock", "level/clock_face", Vector2.Zero, new Vector2(220f)).SceneObject;
-        var longHand = Ui.Node(rt, face, "LongHand", new Vector2(0f, -8f), new Vector2(20f, 90f));
-        longHand.Rect!.Pivot = new Vector2(0.5f, 0f);
+        // The hands turn about their hubs, 10 units above their lower ends, on the dial's centre.
+        var longHand = Ui.Node(rt, face, "LongHand", new Vector2(0f, -10f), new Vector2(20f, 90f));
+        longHand.Rect!.Pivot = new Vector2(0.5f, 10f / 90f);
         longHand.AddComponent(new Image { Sprite = rt.Content.GetSprite("level/clock_hand_long"), RaycastTarget = false });
-        var shortHand = Ui.Node(rt, face, "ShortHand", new Vector2(0f, -8f), new Vector2(20f, 60f));
-        shortHand.Rect!.Pivot = new Vector2(0.5f, 0f);
+        var shortHand = Ui.Node(rt, face, "ShortHand", new Vector2(0f, -10f), new Vector2(20f, 60f));
+        shortHand.Rect!.Pivot = new Vector2(0.5f, 10f / 60f);
         shortHand.AddComponent(new Image { Sprite = rt.Content.GetSprite("level/clock_hand_short"), RaycastTarget = false });
         var anim = face.AddComponent<Animator>();
         anim.AddState("SmallClockActive", new AnimationClip("SmallClockActive", 1.3f, loop: true)
