@@ -63,6 +63,9 @@ public sealed class Renderer : IDisposable
     {
         var sprite = item.Sprite;
         if (sprite is null || sprite.Size.X <= 0f || sprite.Size.Y <= 0f) return;
+        // Off the screen: neither drawn nor rasterised (tools wait there until the level places them).
+        float reach = Math.Max(item.Size.X, item.Size.Y);
+        if (item.Center.X + reach < 0f || item.Center.Y + reach < 0f || item.Center.X - reach > box.ScreenWidth || item.Center.Y - reach > box.ScreenHeight) return;
         Vector2 size = item.Size * box.Scale;
         if (size.X < 0.5f || size.Y < 0.5f) return;
         float ppu = Math.Max(size.X / sprite.Size.X, size.Y / sprite.Size.Y);
