@@ -1,15 +1,27 @@
+using System.Collections;
+using Microsoft.Xna.Framework;
 using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Particles;
+using Quorvane.Engine.Physics;
 using Quorvane.Engine.UI;
+using Quorvane.Game.Frame;
+using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Tools;
 
 /// <summary>
-/// A tool that works on targets by being held or rubbed over them, or by being dropped onto them.
-/// So far it carries its target set-up and finished test, which the level uses; holding, rubbing
-/// and the drop-mode actions come with the tools themselves.
+/// A tool that cleans its targets by being held over them (or rubbed, moving right or up): each
+/// target has a budget that contact uses up; a finished target plays its sparkle, and when the last
+/// one is done the tool drops, its finished mark animates and it counts once for the phase. A tool
+/// may need another tool to have finished the same target first (that tool then blinks). Drop-mode
+/// actions come on top of this with the tools that use them.
 /// </summary>
 public sealed class HoldItemOverItem : Behaviour
 {
+    public const float RubThreshold = 0.02f;
+
+    // Targets and progress.
     public List<SceneObject> allTargetItems = new();
     public int targetItemsCountMin = 1;
     public int targetItemsCountMax = 1;
@@ -19,18 +31,66 @@ public sealed class HoldItemOverItem : Behaviour
     public float itemsProgressSpeed = 1f;
     public List<float> progressTimeByItem = new();
     public List<bool> itemsDone = new();
+    public SceneObject? activeTargetObject;
+    public bool rub;
+    public bool justDragToAppropriatePlace;
+
+    // Target pictures and markers.
     public bool fadeout;
     public bool scale;
     public List<Image> allFadeoutImages = new();
     public List<Image> fadeoutImages = new();
     public List<SceneObject> allIndicatorImagesObjectHolders = new();
     public List<SceneObject> indicatorImagesObjects = new();
-    public bool itemDependsOnThisItem;
-    public HoldItemOverItem? itemThatDependsOnThisItem;
+    public bool hideTargetGraphics;
+
+    // The tool's own presentation.
+    public Animator? anim;
+    public bool itemAnimatedWhenOverItem;
+    public string animationName = "";
+    public bool playAnimationWhenGrabbed;
+    public string grabbedAnimationName = "";
+    public bool itemParticlePlayWhenOverItem;
+    public bool itemParticlePlayWhenGrabed;
+    public bool playFinishedItemUsingParticle;
+    public bool soundNeedsToPlayWhenOnTarget;
+    public string soundName = "";
+    public bool thisItemMakesCharacterSad;
+    public bool showAdditionalItem;
+    public SceneObject? additionalObjectHolder;
     public bool swapItemGraphics;
     public SceneObject? activeItemGraphicsHolder;
     public SceneObject? inactiveItemGraphicsHoler;
+    public SceneObject? buttonsHolder;
     public SceneObject? finishedUsingItemMarkHolder;
+
+    // Drop-mode flags the release consults.
+    public bool opensPopup;
+    public SceneObject? itemPopup;
+    public bool opensAppropriatePanel;
+    public SceneObject?[] popupItems = Array.Empty<SceneObject?>();
+    public bool needsWaitTime;
+    public bool alreadyWaiting;
+    public bool goesToAppropriatePositionAndAnimate;
+
+    // Dependencies and sub-tools.
+    public bool itemDependsOnThisItem;
+    public HoldItemOverItem? itemThatDependsOnThisItem;
+    public bool itemNeedsToBeDoneBeforeThisOne;
+    public HoldItemOverItem? itemThatNeedToBeDone;
+    public bool subItem;
+    public SceneObject? parentItem;
+    public int subItemIndex;
+
+    private ItemDragScript? drag;
+
+    private ItemDragScript? Drag => drag ??= GetComponent<ItemDragScript>();
+
+    private string IdleState => SceneObject.Name + "Idle";
+
+    private static LevelManager? Level => LevelManager.levelManager;
+
+    // ---- set-up ----------------------------------------------------------------------------------------
 
     /// <summary>Draws this level's targets at random from the candidates; the ones not drawn vanish.</summary>
     public void SetItemAwake()
@@ -49,10 +109,7 @@ public sealed class HoldItemOverItem : Behaviour
         }
         if (SceneObject.Name == "Item11") return;
         for (int i = 0; i < n && allTargetItems.Count > 0; i++)
-        {
-            int r = Runtime.Random.Range(0, allTargetItems.Count);
-            TakeCandidate(r);
-        }
+            TakeCandidate(Runtime.Random.Range(0, allTargetItems.Count));
         foreach (var left in allTargetItems) left.Destroy();
         foreach (var picture in allFadeoutImages) picture.SceneObject.Destroy();
     }
@@ -60,6 +117,7 @@ public sealed class HoldItemOverItem : Behaviour
     /// <summary>Moves candidate r (and its marker and picture) to the chosen lists.</summary>
     internal void TakeCandidate(int r)
     {
+        if (r < 0 || r >= allTargetItems.Count) return;
         targetItems.Add(allTargetItems[r]);
         allTargetItems.RemoveAt(r);
         targetIndices.Add(r);
@@ -77,11 +135,295 @@ public sealed class HoldItemOverItem : Behaviour
         itemsDone.Add(false);
     }
 
-    /// <summary>Every target is finished (true when there are none).</summary>
+    protected override void Awake()
+    {
+        if (!subItem) return;
+        SetItemAwake();
+        Drag?.ItemDragAwake();
+    }
+
+    protected override void Start()
+    {
+        if (SceneObject.Name == "Item11" && itemThatNeedToBeDone is { } required)
+        {
+            // The same two targets, in the same order, as the tool it needs.
+            for (int k = 0; k < 2 && k < required.targetIndices.Count; k++) TakeCandidate(required.targetIndices[k]);
+        }
+        if (swapItemGraphics)
+        {
+            activeItemGraphicsHolder?.SetActive(false);
+            inactiveItemGraphicsHoler?.SetActive(true);
+        }
+    }
+
+    // ---- press and release ----------------------------------------------------------------------------------
+
+    protected override void OnPointerDown(PointerEvent e)
+    {
+        if (Drag is not { Enabled: true }) return;
+        for (int i = 0; i < indicatorImagesObjects.Count; i++)
+            if (i < itemsDone.Count && !itemsDone[i]) indicatorImagesObjects[i]?.SetActive(true);
+        buttonsHolder?.SetActive(false);
+        if (itemParticlePlayWhenGrabed) OwnParticles()?.Play();
+        if (playAnimationWhenGrabbed) anim?.Play(grabbedAnimationName);
+        if (!LevelManager.allItemsDone) Level?.characterAnimator?.Play(thisItemMakesCharacterSad ? "CharacterSad" : "CharacterIdle");
+        if (showAdditionalItem) AdditionalAnimator()?.Play(additionalObjectHolder!.Name + "Show");
+        if (targetItems.Count > 0 && targetItems[0].Parent is { } p && p.Parent is { } grand)
+            p.SetParent(grand, keepWorldPosition: true);
+        if (swapItemGraphics)
+        {
+            activeItemGraphicsHolder?.SetActive(true);
+            inactiveItemGraphicsHoler?.SetActive(false);
+        }
+    }
+
+    protected override void OnPointerUp(PointerEvent e) => StopHoldingItem();
+
+    protected override void OnApplicationPause(bool paused) => StopHoldingItem();
+
+    public void StopHoldingItem()
+    {
+        var d = Drag;
+        if (d is not { Enabled: true }) return;
+        d.DropItem();
+        foreach (var marker in indicatorImagesObjects) marker?.SetActive(false);
+        if (ShouldShowButtons()) buttonsHolder?.SetActive(true);
+        if (itemParticlePlayWhenGrabed) OwnParticles()?.Stop();
+        if (playAnimationWhenGrabbed) anim?.Play(IdleState);
+        if (thisItemMakesCharacterSad && !LevelManager.allItemsDone && Level?.characterAnimator is { } patient && !patient.IsInState("CharacterDNormalIdle"))
+            patient.Play("CharacterIdle");
+        if (showAdditionalItem && !(needsWaitTime && alreadyWaiting)) AdditionalAnimator()?.Play(additionalObjectHolder!.Name + "Hide");
+    }
+
+    private bool ShouldShowButtons()
+    {
+        bool popupShown = itemPopup is not null && itemPopup.ActiveInHierarchy;
+        if (!needsWaitTime && !opensPopup) return true;
+        if (CheckIfAllItemsAreFinished() && itemPopup is not null && !popupShown) return true;
+        if (opensPopup && !opensAppropriatePanel && !popupShown && !goesToAppropriatePositionAndAnimate) return true;
+        if (needsWaitTime && !alreadyWaiting) return true;
+        if (goesToAppropriatePositionAndAnimate && Drag is { returnToStartPosition: true }) return true;
+        if (opensPopup && opensAppropriatePanel && !CheckIfAppropriatePanelIsOpened() && !goesToAppropriatePositionAndAnimate) return true;
+        return false;
+    }
+
+    // ---- contacts -------------------------------------------------------------------------------------------
+
+    protected override void OnTriggerEnter(TriggerShape other)
+    {
+        if (justDragToAppropriatePlace) return;
+        var t = other.SceneObject;
+        if (Drag is not { isHoldingItem: true } || !targetItems.Contains(t)) return;
+        t.SetAsLastSibling();
+        if (!DependencyMet(t)) return;
+        int i = targetItems.IndexOf(t);
+        activeTargetObject = t;
+        if (itemParticlePlayWhenOverItem && !itemsDone[i]) OwnParticles()?.Play();
+        if (!itemsDone[i] && itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate) anim?.Play(animationName);
+    }
+
+    protected override void OnTriggerStay(TriggerShape other, float stepDuration)
+    {
+        if (Drag is not { isHoldingItem: true } || justDragToAppropriatePlace) return;
+        if (rub && Input.GetAxis("Mouse X") <= RubThreshold && Input.GetAxis("Mouse Y") <= RubThreshold) return;
+        var t = other.SceneObject;
+        if (!targetItems.Contains(t) || !DependencyMet(t)) return;
+        int i = targetItems.IndexOf(t);
+        if (itemsDone[i]) return;
+        progressTimeByItem[i] -= itemsProgressSpeed * stepDuration;
+        float step = progressTime > 0f ? itemsProgressSpeed * stepDuration / progressTime : 1f;
+        if (fadeout && i < fadeoutImages.Count && fadeoutImages[i] is { } fade && fade.Color.A / 255f >= 0.5f)
+        {
+            var c = fade.Color;
+            fade.Color = new Color(c.R, c.G, c.B, (byte)Math.Clamp((c.A / 255f - step) * 255f, 0f, 255f));
+        }
+        if (scale && i < fadeoutImages.Count && fadeoutImages[i] is { } shrink && shrink.SceneObject.LocalScale.X >= 0.3f)
+        {
+            var s = shrink.SceneObject.LocalScale;
+            shrink.SceneObject.LocalScale = new Vector3(s.X - step, s.Y - step, s.Z);
+        }
+        bool finishedNow = progressTimeByItem[i] <= 0f;
+        if (finishedNow) FinishTarget(i, t);
+        if (soundNeedsToPlayWhenOnTarget && (!finishedNow || !(rub && !itemNeedsToBeDoneBeforeThisOne)))
+        {
+            if (SoundManager.soundOn == 1 && !SoundManager.IsSoundPlaying(soundName)) SoundManager.PlaySound(soundName);
+        }
+    }
+
+    protected override void OnTriggerExit(TriggerShape other)
+    {
+        var t = other.SceneObject;
+        if (!targetItems.Contains(t)) return;
+        if (itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate)
+        {
+            if (!playAnimationWhenGrabbed) anim?.Play(IdleState);
+            activeTargetObject = null;
+        }
+        if (itemNeedsToBeDoneBeforeThisOne && itemThatNeedToBeDone is { } required) required.anim?.Play(required.IdleState);
+        if (soundNeedsToPlayWhenOnTarget && SoundManager.IsSoundPlaying(soundName)) SoundManager.StopSound(soundName);
+        if (itemParticlePlayWhenOverItem) OwnParticles()?.Stop();
+    }
+
+    /// <summary>The dependency gate: without the required tool's work on this target, that tool blinks and nothing else happens.</summary>
+    private bool DependencyMet(SceneObject target)
+    {
+        if (!itemNeedsToBeDoneBeforeThisOne) return true;
+        if (CheckIfNeededItemIsFinishedForCurrentObject(target)) return true;
+        if (itemThatNeedToBeDone?.anim is { } blink && !blink.IsInState("ItemBlinking")) blink.Play("ItemBlinking");
+        return false;
+    }
+
+    // ---- finishing --------------------------------------------------------------------------------------------
+
+    private void FinishTarget(int i, SceneObject t)
+    {
+        itemsDone[i] = true;
+        if (indicatorImagesObjects.Count > 0 && i < indicatorImagesObjects.Count) indicatorImagesObjects[i]?.SetActive(false);
+        if (itemAnimatedWhenOverItem)
+        {
+            bool holdMode = !rub && !itemNeedsToBeDoneBeforeThisOne;
+            if (!holdMode || !playAnimationWhenGrabbed) anim?.Play(IdleState);
+        }
+        if (i < fadeoutImages.Count && fadeoutImages[i] is { } pic)
+        {
+            if (scale)
+            {
+                pic.SceneObject.LocalScale = Vector3.One;
+                pic.Color = pic.Color with { A = 0 };
+            }
+            else if (fadeout)
+            {
+                pic.Color = pic.Color with { A = 0 };
+            }
+        }
+        if (playFinishedItemUsingParticle)
+        {
+            SoundManager.PlaySound("SmallParticle");
+            t.Find("ParticleHolder")?.GetComponent<ParticleEffect>()?.Play();
+        }
+        if (soundNeedsToPlayWhenOnTarget) SoundManager.StopSound(soundName);
+        if (hideTargetGraphics) t.Find("AnimationHolder")?.SetActive(false);
+        if (itemParticlePlayWhenOverItem) OwnParticles()?.Stop();
+        if (CheckIfAllItemsAreFinished()) ReportCompletion();
+    }
+
+    /// <summary>The last target is done: drop, the mark animates, one use counts (a sub-tool counts for its parent's target).</summary>
+    internal void ReportCompletion()
+    {
+        StopHoldingItem();
+        finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play("ItemDoneAnimation");
+        var level = Level;
+        if (subItem)
+        {
+            if (CheckIfAllSubitemsAreDone() && parentItem?.GetComponent<HoldItemOverItem>() is { } parent)
+            {
+                if (subItemIndex >= 0 && subItemIndex < parent.itemsDone.Count) parent.itemsDone[subItemIndex] = true;
+                if (parent.CheckIfAllItemsAreFinished())
+                {
+                    parent.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play("ItemDoneAnimation");
+                    Count(level);
+                }
+            }
+        }
+        else
+        {
+            Count(level);
+        }
+        if (level is not null && level.CheckIfPhaseIsFinished())
+        {
+            SoundManager.PlaySound("BigParticle");
+            level.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();
+            if (level.currentPhase < level.phaseQuests.Count - 1) level.NextPhaseClicked();
+        }
+    }
+
+    private static void Count(LevelManager? level)
+    {
+        if (level is null || level.currentPhase < 0 || level.currentPhase >= level.phaseQuestsCompleted.Count) return;
+        level.phaseQuestsCompleted[level.currentPhase]++;
+    }
+
     public bool CheckIfAllItemsAreFinished()
     {
         foreach (bool done in itemsDone)
             if (!done) return false;
         return true;
     }
+
+    public bool CheckIfAppropriatePanelIsOpened()
+    {
+        foreach (var p in popupItems)
+            if (p is not null && p.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    public bool CheckIfNeededItemIsFinishedForCurrentObject(SceneObject item)
+    {
+        int i = targetItems.IndexOf(item);
+        var required = itemThatNeedToBeDone;
+        return required is not null && i >= 0 && i < required.itemsDone.Count && required.itemsDone[i];
+    }
+
+    public bool CheckIfAllSubitemsAreDone()
+    {
+        var parent = parentItem?.GetComponent<HoldItemOverItem>();
+        if (parent?.activeTargetObject is { } active) subItemIndex = parent.targetItems.IndexOf(active);
+        var siblings = SceneObject.Parent?.Children;
+        if (siblings is not null)
+            foreach (var s in siblings)
+                if (s.GetComponent<HoldItemOverItem>() is { } sub && !sub.CheckIfAllItemsAreFinished()) return false;
+        SoundManager.PlaySound("BigParticle");
+        Level?.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();
+        var button = SceneObject.Parent?.Parent?.Find("Button");
+        if (button is { ChildCount: > 0 }) button.GetChild(0).SetActive(true);
+        return true;
+    }
+
+    // ---- movement lock ---------------------------------------------------------------------------------------
+
+    public void EnableMovementForAllItems()
+    {
+        if (SceneObject.Parent is { } group)
+            foreach (var c in group.Children)
+                if (c.GetComponent<ItemDragScript>() is { } d && !c.HasComponent<VideoItem>())
+                {
+                    d.Enabled = true;
+                    d.returningToStartPosition = true;
+                }
+        if (Level is { } level)
+        {
+            foreach (var o in level.outerItems)
+                if (o?.GetComponent<ItemDragScript>() is { } d)
+                {
+                    d.Enabled = true;
+                    d.returningToStartPosition = true;
+                }
+            if (level.sidetoolsHolder is { } side)
+                foreach (var c in side.Children)
+                    if (c.GetComponent<ItemDragScript>() is { } d) d.Enabled = true;
+        }
+    }
+
+    public void DisableMovementForAllItemsAfterTime(float time) => StartCoroutine(DisableAfter(time));
+
+    private IEnumerator DisableAfter(float time)
+    {
+        if (time > 0f) yield return new WaitForSeconds(time);
+        else yield return null;
+        if (SceneObject.Parent is { } group)
+            foreach (var c in group.Children)
+                if (c.GetComponent<ItemDragScript>() is { } d) d.Enabled = false;
+        if (Level is { } level)
+        {
+            foreach (var o in level.outerItems)
+                if (o?.GetComponent<ItemDragScript>() is { } d) d.Enabled = false;
+            if (level.sidetoolsHolder is { } side)
+                foreach (var c in side.Children)
+                    if (c.GetComponent<ItemDragScript>() is { } d) d.Enabled = false;
+        }
+    }
+
+    private ParticleEffect? OwnParticles() => SceneObject.Find("ParticleHolder")?.GetComponent<ParticleEffect>();
+
+    private Animator? AdditionalAnimator() => additionalObjectHolder is { ChildCount: > 0 } h ? h.GetChild(0).GetComponent<Animator>() : null;
 }
