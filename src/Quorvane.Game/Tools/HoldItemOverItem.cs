@@ -64,14 +64,25 @@ public sealed class HoldItemOverItem : Behaviour
     public SceneObject? buttonsHolder;
     public SceneObject? finishedUsingItemMarkHolder;
 
-    // Drop-mode flags the release consults.
+    // Drop-mode actions.
     public bool opensPopup;
     public SceneObject? itemPopup;
     public bool opensAppropriatePanel;
     public SceneObject?[] popupItems = Array.Empty<SceneObject?>();
+    public bool justOpensPopup;
+    public bool thisItemOpensMiniGame;
+    public bool opensPanel;
+    public SceneObject? itemPanel;
     public bool needsWaitTime;
+    public float waitTime = 2f;
     public bool alreadyWaiting;
+    public bool animateWhenJustDragIsTrue;
+    public bool graphicsDissappearWhenTargetReached;
+    public bool needsToShowClockAnimation;
     public bool goesToAppropriatePositionAndAnimate;
+    public bool needSpriteSetAndAnimationPlay;
+    public Engine.Content.Sprite? spriteThatNeedsToBeSet;
+    public Engine.Content.Sprite? spriteThatNeedsToBeSet2;
 
     // Dependencies and sub-tools.
     public bool itemDependsOnThisItem;
@@ -211,7 +222,11 @@ public sealed class HoldItemOverItem : Behaviour
 
     protected override void OnTriggerEnter(TriggerShape other)
     {
-        if (justDragToAppropriatePlace) return;
+        if (justDragToAppropriatePlace)
+        {
+            DropContact(other.SceneObject);
+            return;
+        }
         var t = other.SceneObject;
         if (Drag is not { isHoldingItem: true } || !targetItems.Contains(t)) return;
         t.SetAsLastSibling();
@@ -262,6 +277,235 @@ public sealed class HoldItemOverItem : Behaviour
         if (itemNeedsToBeDoneBeforeThisOne && itemThatNeedToBeDone is { } required) required.anim?.Play(required.IdleState);
         if (soundNeedsToPlayWhenOnTarget && SoundManager.IsSoundPlaying(soundName)) SoundManager.StopSound(soundName);
         if (itemParticlePlayWhenOverItem) OwnParticles()?.Stop();
+    }
+
+    // ---- drop mode ----------------------------------------------------------------------------------------
+
+    /// <summary>A drop tool does its work at the first touch of an unfinished target.</summary>
+    private void DropContact(SceneObject t)
+    {
+        var d = Drag;
+        if (d is not { isHoldingItem: true } || !targetItems.Contains(t)) return;
+        t.SetAsLastSibling();
+        if (!DependencyMet(t)) return;
+        int i = targetItems.IndexOf(t);
+        activeTargetObject = t;
+        if (itemParticlePlayWhenOverItem && !itemsDone[i]) OwnParticles()?.Play();
+        if (!itemsDone[i]) DropWork(t, i, d);
+        DropTail(i, d);
+    }
+
+    private void DropWork(SceneObject t, int i, ItemDragScript d)
+    {
+        bool dependent = itemNeedsToBeDoneBeforeThisOne;
+        var menu = Level?.menuManager;
+        if (!justOpensPopup && !needsWaitTime) itemsDone[i] = true;
+        foreach (var marker in indicatorImagesObjects) marker?.SetActive(false);
+        if (opensPopup)
+        {
+            if (!dependent && goesToAppropriatePositionAndAnimate)
+            {
+                StartCoroutine(FlyOntoTarget(t));
+            }
+            else
+            {
+                if (dependent || SceneObject.Name != "Item14") LetGo(d);
+                else d.isHoldingItem = false;
+                var popup = opensAppropriatePanel && i < popupItems.Length ? popupItems[i] : itemPopup;
+                if (popup is not null) menu?.ShowPopUpMenu(popup);
+                DisableMovementForAllItemsAfterTime(dependent ? 0.4f : 0.05f);
+                if (justOpensPopup) buttonsHolder?.SetActive(true);
+            }
+        }
+        if (opensPanel)
+        {
+            LetGo(d);
+            if (itemPanel is not null) menu?.ShowPopUpMenu(itemPanel);
+            DisableMovementForAllItemsAfterTime(0.4f);
+        }
+        if (itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate) anim?.Play(animationName);
+        if (needSpriteSetAndAnimationPlay && !opensPopup) SetSpriteForImageHolderAndPlayAnimation();
+        if (needsWaitTime)
+        {
+            if (animateWhenJustDragIsTrue)
+            {
+                anim?.Play("JustDragIsTrueAnimation");
+            }
+            else
+            {
+                LetGo(d);
+                if (graphicsDissappearWhenTargetReached)
+                {
+                    if (GetComponent<UiGroup>() is { } g) g.Alpha = 0f;
+                    d.returnToStartPosition = false;
+                }
+            }
+            alreadyWaiting = true;
+            DisableMovementForAllItemsAfterTime(0.4f);
+            WaitForItemToFinishWorking(waitTime);
+        }
+        else if (playFinishedItemUsingParticle && !opensPopup)
+        {
+            SoundManager.PlaySound("SmallParticle");
+            activeTargetObject?.Find("ParticleHolder")?.GetComponent<ParticleEffect>()?.Play();
+        }
+        if (CheckIfAllItemsAreFinished())
+        {
+            bool popupClosed = itemPopup is not null && !itemPopup.ActiveInHierarchy;
+            bool panelClosed = itemPanel is not null && !itemPanel.ActiveInHierarchy;
+            if (popupClosed || panelClosed || (itemPopup is null && itemPanel is null)) ReportCompletion();
+        }
+        if (soundNeedsToPlayWhenOnTarget && SoundManager.soundOn == 1 && !SoundManager.IsSoundPlaying(soundName)) SoundManager.PlaySound(soundName);
+    }
+
+    private void DropTail(int i, ItemDragScript d)
+    {
+        if (itemsDone[i] && justOpensPopup && !thisItemOpensMiniGame)
+        {
+            LetGo(d);
+            var popup = opensAppropriatePanel && i < popupItems.Length ? popupItems[i] : itemPopup;
+            if (popup is not null) Level?.menuManager?.ShowPopUpMenu(popup);
+            DisableMovementForAllItemsAfterTime(0.4f);
+            buttonsHolder?.SetActive(true);
+        }
+        if (!itemsDone[i] && itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate) anim?.Play(animationName);
+    }
+
+    private static void LetGo(ItemDragScript d)
+    {
+        d.isHoldingItem = false;
+        d.returningToStartPosition = true;
+    }
+
+    public void WaitForItemToFinishWorking(float time) => StartCoroutine(WaitForItemToFinish(time));
+
+    /// <summary>The working period: the tool works by itself, then the target counts and the group unlocks.</summary>
+    public IEnumerator WaitForItemToFinish(float time)
+    {
+        buttonsHolder?.SetActive(false);
+        var level = Level;
+        if (SceneObject.Name == "Item2")
+        {
+            level?.characterHolder?.GetComponent<Animator>()?.Play("CharacterZoomAnimation");
+            yield return new WaitForSeconds(0.2f);
+            level?.PlayEarZoomAnimation();
+            yield return new WaitForSeconds(Math.Max(0f, time - 0.7f));
+            level?.injuriesHolder?.Parent?.GetComponent<Animator>()?.Play("InjuriesZoomAnimation");
+            yield return new WaitForSeconds(0.5f);
+        }
+        else
+        {
+            yield return new WaitForSeconds(time);
+        }
+        int i = activeTargetObject is null ? -1 : targetItems.IndexOf(activeTargetObject);
+        if (needsWaitTime)
+        {
+            if (i >= 0) itemsDone[i] = true;
+            alreadyWaiting = false;
+        }
+        if (needsToShowClockAnimation && level is not null)
+        {
+            level.StartCoroutine(level.ClockSequence());
+            yield return new WaitForSeconds(3.9f);
+        }
+        if (graphicsDissappearWhenTargetReached)
+        {
+            if (GetComponent<UiGroup>() is { } g) g.Alpha = 1f;
+            if (Drag is { } d) d.returnToStartPosition = true;
+        }
+        if ((fadeout || scale) && i >= 0 && i < fadeoutImages.Count) fadeoutImages[i].Enabled = false;
+        bool all = CheckIfAllItemsAreFinished();
+        if (all && level is not null)
+        {
+            Count(level);
+            StopHoldingItem();
+            finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play("ItemDoneAnimation");
+            if (level.CheckIfPhaseIsFinished())
+            {
+                SoundManager.PlaySound("BigParticle");
+                level.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();
+                if (level.currentPhase < level.phaseQuests.Count - 1) level.NextPhaseClicked();
+            }
+        }
+        if (showAdditionalItem) AdditionalAnimator()?.Play(additionalObjectHolder!.Name + "Hide");
+        if (playFinishedItemUsingParticle)
+        {
+            SoundManager.PlaySound("SmallParticle");
+            activeTargetObject?.Find("ParticleHolder")?.GetComponent<ParticleEffect>()?.Play();
+        }
+        if (hideTargetGraphics) activeTargetObject?.Find("AnimationHolder")?.SetActive(false);
+        if (all && !graphicsDissappearWhenTargetReached) yield return new WaitForSeconds(0.7f);
+        if (thisItemMakesCharacterSad && !LevelManager.allItemsDone) level?.characterAnimator?.Play("CharacterIdle");
+        buttonsHolder?.SetActive(true);
+        EnableMovementForAllItems();
+    }
+
+    /// <summary>The stay on the target is always 2 seconds; the second argument is kept for callers.</summary>
+    public void GoToPositionAndAnimate(SceneObject targetPosition, float timeOnPosition) => StartCoroutine(FlyOntoTarget(targetPosition));
+
+    private IEnumerator FlyOntoTarget(SceneObject target)
+    {
+        buttonsHolder?.SetActive(false);
+        DisableMovementForAllItemsAfterTime(0f);
+        var d = Drag;
+        if (d is not null)
+        {
+            d.returnToStartPosition = false;
+            d.isHoldingItem = true;
+        }
+        var parentPos = SceneObject.Parent?.LocalPosition ?? Vector3.Zero;
+        var goal = new Vector2(target.LocalPosition.X - parentPos.X, target.LocalPosition.Y - parentPos.Y);
+        while (true)
+        {
+            var p = SceneObject.LocalPosition;
+            var toGoal = goal - new Vector2(p.X, p.Y);
+            if (toGoal.Length() <= 10f) break;
+            var stepVec = toGoal.Length() > 1600f ? Vector2.Normalize(toGoal) * 1600f : toGoal;
+            SceneObject.LocalPosition = new Vector3(p.X + stepVec.X, p.Y + stepVec.Y, 0f);
+            yield return new WaitForSeconds(0.02f);
+        }
+        SceneObject.LocalPosition = new Vector3(goal, 0f);
+        Level?.DeactivateInnerItemsMovement();
+        if (itemAnimatedWhenOverItem) anim?.Play(animationName);
+        yield return new WaitForSeconds(2f);
+        anim?.Play(IdleState);
+        if (d is not null)
+        {
+            d.isHoldingItem = false;
+            d.returnToStartPosition = true;
+        }
+        if (opensPopup)
+        {
+            if (itemPopup is not null) Level?.menuManager?.ShowPopUpMenu(itemPopup);
+            DisableMovementForAllItemsAfterTime(0f);
+            if (justOpensPopup) buttonsHolder?.SetActive(true);
+        }
+        for (int i = 0; i < itemsDone.Count && i < indicatorImagesObjects.Count; i++)
+            if (!itemsDone[i]) indicatorImagesObjects[i]?.SetActive(false);
+        EnableMovementForAllItems();
+    }
+
+    public void SetSpriteForImageHolderAndPlayAnimation()
+    {
+        var t = activeTargetObject;
+        if (t is null) return;
+        var holders = t.GetComponent<TargetItem>();
+        if (spriteThatNeedsToBeSet is not null && holders?.imageHolderForAnimatedSprite is { } a) a.Sprite = spriteThatNeedsToBeSet;
+        if (spriteThatNeedsToBeSet2 is not null && holders?.imageHolderForAnimatedSprite2 is { } b) b.Sprite = spriteThatNeedsToBeSet2;
+        t.Find("AnimationHolder")?.GetComponent<Animator>()?.Play(t.Name + "Active");
+        if (t.Name is "RottenTooth1" or "RottenTooth2" && t.ChildCount > 0) StartCoroutine(DrawOnTop(t.GetChild(0)));
+    }
+
+    /// <summary>The rotten tooth's picture is drawn above its neighbours for 2 seconds.</summary>
+    private IEnumerator DrawOnTop(SceneObject h)
+    {
+        var canvas = h.GetComponent<Canvas>() ?? h.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = 10;
+        yield return new WaitForSeconds(2f);
+        canvas.SortingOrder = 0;
+        canvas.OverrideSorting = false;
+        Runtime.Destroy(canvas);
     }
 
     /// <summary>The dependency gate: without the required tool's work on this target, that tool blinks and nothing else happens.</summary>
