@@ -66,9 +66,14 @@ public static class LevelLayout
             .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.6f, new Vector3(1.3f, 1.3f, 1f), Ease.SineInOut))));
         var injuries = Ui.Node(rt, injuriesZoom, "InjuriesHolder", Vector2.Zero, Patients.FrameSize);
 
+        // Touch areas over the patient's mouth; the tools' targets.
+        var mouthTargets = Ui.Node(rt, panel, "MouthTargets", PatientPosition, Patients.FrameSize);
+        mouthTargets.LocalScale = new Vector3(PatientScale, PatientScale, 1f);
+
         var ear = BuildEar(rt, panel, patient);
         var (itemsHolder, rows, phases, tools, marks) = BuildTray(rt, panel);
         var (mainButtons, previous, next, camera) = BuildPhaseButtons(rt, panel);
+        DentalTools.Equip(rt, tools, mouthTargets, panel, mainButtons, menu);
         var (settings, sound) = BuildSettings(rt, panel, menu);
         var hand = BuildHand(rt, panel);
         var clock = BuildClock(rt, panel);
@@ -181,7 +186,9 @@ public static class LevelLayout
             anim.AddState("ItemNotDone", new AnimationClip("ItemNotDone", 0.1f).Add(new ActiveTrack("Done", new Key<bool>(0f, false))));
             anim.AddState("ItemDoneAnimation", new AnimationClip("ItemDoneAnimation", 0.5f)
                 .Add(new ActiveTrack("Done", new Key<bool>(0f, true)))
-                .Add(new ScaleTrack("Done", new Key<Vector3>(0f, new Vector3(0.2f, 0.2f, 1f)), new Key<Vector3>(0.5f, Vector3.One, Ease.ElasticOut))));
+                .Add(new ScaleTrack("Done", new Key<Vector3>(0f, new Vector3(0.2f, 0.2f, 1f)), new Key<Vector3>(0.5f, Vector3.One, Ease.ElasticOut)))
+                .Event(0.5f, "MarkDone"));
+            mark.AddComponent<NextPatientReveal>();
             marks[m] = mark;
         }
 

@@ -74,14 +74,21 @@ public static class PatientFigure
         return clip;
     }
 
+    /// <summary>Centre of tooth i on the figure frame: 0-5 the upper row from the left, 6-11 the lower row.</summary>
+    public static Vector2 ToothCentre(int i)
+    {
+        float startX = 360f - ToothSpacing * (TeethPerRow - 1) * 0.5f;
+        return new Vector2(startX + (i % TeethPerRow) * ToothSpacing, i < TeethPerRow ? UpperRowY : LowerRowY);
+    }
+
     private static Image Layer(GameRuntime rt, SceneObject parent, string name, int index, string layer)
         => Ui.Picture(rt, parent, name, Patients.Sprite(index, layer), Vector2.Zero, Patients.FrameSize);
 
     private static void Teeth(GameRuntime rt, SceneObject mouth, string rowName, string sprite, float rowY)
     {
         var row = Ui.Node(rt, mouth, rowName, Vector2.Zero, Patients.FrameSize);
-        float startX = 360f - ToothSpacing * (TeethPerRow - 1) * 0.5f;
+        int first = rowY == UpperRowY ? 0 : TeethPerRow;
         for (int i = 0; i < TeethPerRow; i++)
-            Ui.Picture(rt, row, "Tooth" + (i + 1), sprite, Patients.FromFrame(new Vector2(startX + i * ToothSpacing, rowY)), ToothSize);
+            Ui.Picture(rt, row, "Tooth" + (i + 1), sprite, Patients.FromFrame(ToothCentre(first + i)), ToothSize);
     }
 }

@@ -438,6 +438,9 @@ public sealed class HoldItemOverItem : Behaviour
         if (thisItemMakesCharacterSad && !LevelManager.allItemsDone) level?.characterAnimator?.Play("CharacterIdle");
         buttonsHolder?.SetActive(true);
         EnableMovementForAllItems();
+        // A finger lifted while the group was locked reached no one; let the tool go now rather than
+        // leave it stuck to a finger that is no longer there.
+        if (animateWhenJustDragIsTrue && !Input.PointerHeld && Drag is { isHoldingItem: true }) StopHoldingItem();
     }
 
     /// <summary>The stay on the target is always 2 seconds; the second argument is kept for callers.</summary>

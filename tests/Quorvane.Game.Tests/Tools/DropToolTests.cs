@@ -221,13 +221,18 @@ public sealed class DropToolTests : IDisposable
     }
 
     [Fact]
-    public void AnimateWhileHeld_StaysInTheFingerAndPlaysItsWorkingAnimation()
+    public void AnimateWhileHeld_StaysInTheFinger_AndAFingerLiftedDuringTheLockLetsGoWhenItEnds()
     {
-        Start((t, _) => { t.needsWaitTime = true; t.animateWhenJustDragIsTrue = true; });
+        Start((t, _) => { t.needsWaitTime = true; t.waitTime = 1f; t.animateWhenJustDragIsTrue = true; });
         Touch();
         Assert.True(Drag.isHoldingItem);
         Assert.Equal("JustDragIsTrueAnimation", tool.anim!.CurrentStateName);
-        game.Release();
+        game.StepSeconds(0.5f);
+        game.Release(); // the group is locked: nobody hears it
+        Assert.True(Drag.isHoldingItem);
+        game.StepSeconds(1.4f);
+        Assert.True(tool.itemsDone[0]);
+        Assert.False(Drag.isHoldingItem);
     }
 
     [Fact]

@@ -139,6 +139,41 @@ public sealed class HoldToolTests : IDisposable
         Assert.Equal(brush.targetItems, lamp.targetItems);
     }
 
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(1, 3)]
+    public void TargetCount_IsTheMinimum_OrDrawnFromMinToMaxExclusive(int min, int max)
+    {
+        var counts = new HashSet<int>();
+        for (int run = 0; run < 40; run++)
+        {
+            var candidates = Enumerable.Range(0, 4).Select(i => game.Runtime.CreateObject("C" + i)).ToList();
+            var o = game.Runtime.CreateObject("T" + run);
+            var h = o.AddComponent(new HoldItemOverItem { allTargetItems = candidates, targetItemsCountMin = min, targetItemsCountMax = max });
+            h.SetItemAwake();
+            counts.Add(h.targetItems.Count);
+            game.Step();
+            Assert.Equal(4 - h.targetItems.Count, candidates.Count(c => c.IsDestroyed));
+        }
+        Assert.Equal(min == max ? new[] { min } : Enumerable.Range(min, max - min).ToArray(), counts.OrderBy(c => c).ToArray());
+    }
+
+    [Fact]
+    public void Shrink_HoldsJustUnderAThird_ThenTheFinishedPictureVanishes()
+    {
+        brush.fadeout = false;
+        brush.scale = true;
+        var tooth = brush.targetItems[0];
+        var pic = brush.fadeoutImages[0];
+        Carry(brush, game.ScreenPointOf(tooth));
+        game.StepSeconds(1.9f);
+        Assert.InRange(pic.SceneObject.LocalScale.X, 0.25f, 0.3f);
+        Assert.True(game.StepUntil(() => brush.itemsDone[0], 1f));
+        Assert.Equal(Vector3.One, pic.SceneObject.LocalScale);
+        Assert.Equal(0, pic.Color.A);
+        game.Release();
+    }
+
     [Fact]
     public void Press_ShowsMarkersOverUnfinishedTeethOnly_ReleaseHidesThem()
     {

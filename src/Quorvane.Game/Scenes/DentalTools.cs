@@ -1,0 +1,212 @@
+using Microsoft.Xna.Framework;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Particles;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.UI;
+using Quorvane.Game.Frame;
+using Quorvane.Game.Tools;
+
+namespace Quorvane.Game.Scenes;
+
+/// <summary>
+/// The tool kinds and targets of the dental tools, laid over the patient's mouth. Every patient
+/// shares the mouth's place and size, so one set of target teeth serves them all. Each tool gets
+/// its own candidates (a picture over each tooth: plaque, a cavity, a shine), because set-up
+/// removes the candidates a tool does not draw.
+/// </summary>
+public static class DentalTools
+{
+    // Budgets in seconds of contact, tuned so a child's sloppy drag works.
+    private const float BrushSeconds = 1.2f;
+    private const float SpraySeconds = 1.0f;
+    private const float DrillSeconds = 1.5f;
+    private const float LampSeconds = 1.0f;
+    private const float PolishSeconds = 1.2f;
+    private const float GlassWorkSeconds = 2f;
+    private static readonly Vector2 ToothTouch = new(60f, 80f);
+
+    /// <summary>Puts the tool kinds on the dental tools of the level's array and their targets in <paramref name="mouth"/>.</summary>
+    public static void Equip(GameRuntime rt, SceneObject?[] tools, SceneObject mouth, SceneObject panelParent, SceneObject buttons, MenuManager menu)
+    {
+        var brush = Tool(tools, "Item0");
+        var spray = Tool(tools, "Item1");
+        var suction = Tool(tools, "Item3");
+        var drill = Tool(tools, "Item4");
+        var pen = Tool(tools, "Item5");
+        var polisher = Tool(tools, "Item6");
+        var glass = Tool(tools, "Item7");
+        var swab = Tool(tools, "Item10");
+        var lamp = Tool(tools, "Item11");
+        var braces = Tool(tools, "Item23");
+        var paint = Tool(tools, "Item24");
+        var gem = Tool(tools, "Item25");
+        var sponge = Tool(tools, "Item34");
+        var shirt = Tool(tools, "Item38");
+
+        Hold(rt, brush, Targets(rt, mouth, "Plaque", "patients/shared/tooth_dirty"), 2, BrushSeconds, rub: true, fade: true, sound: "SpongeSound", buttons);
+        Hold(rt, spray, Targets(rt, mouth, "Rinse", "particles/bubble"), 2, SpraySeconds, rub: false, fade: true, sound: "SpraySound", buttons);
+        Hold(rt, suction, Targets(rt, mouth, "Water", "particles/bubble"), 2, SpraySeconds, rub: false, fade: true, sound: "LiquidSuck", buttons);
+        var cavities = Targets(rt, mouth, "Cavity", "patients/shared/tooth_cavity");
+        var drillTool = Hold(rt, drill, cavities, 2, DrillSeconds, rub: false, fade: false, sound: "BlanketSound", buttons);
+        drillTool.scale = true;
+        drillTool.thisItemMakesCharacterSad = true;
+        var lampTool = Hold(rt, lamp, new List<(SceneObject, Image, SceneObject)>(cavities), 2, LampSeconds, rub: false, fade: false, sound: "LaserSound", buttons);
+        lampTool.itemNeedsToBeDoneBeforeThisOne = true;
+        lampTool.itemThatNeedToBeDone = drillTool;
+        drillTool.itemDependsOnThisItem = true;
+        drillTool.itemThatDependsOnThisItem = lampTool;
+        Drop(rt, pen, Targets(rt, mouth, "Filling", "tools/dental/sparkle_clean"), buttons);
+        Hold(rt, polisher, Targets(rt, mouth, "Polish", "tools/dental/sparkle_clean"), 2, PolishSeconds, rub: true, fade: true, sound: "FillingSound", buttons);
+        var glassTool = Drop(rt, glass, Targets(rt, mouth, "Rinse2", "particles/bubble"), buttons);
+        glassTool.needsWaitTime = true;
+        // Its period marks the target it last touched; a working animation would forget it when the glass flies home.
+        glassTool.itemAnimatedWhenOverItem = false;
+        glassTool.waitTime = GlassWorkSeconds;
+        glassTool.graphicsDissappearWhenTargetReached = false;
+        glassTool.soundNeedsToPlayWhenOnTarget = true;
+        glassTool.soundName = "GlassSound";
+        Hold(rt, swab, Targets(rt, mouth, "Wipe", "patients/shared/tooth_dirty"), 1, BrushSeconds, rub: true, fade: true, sound: "DressingSound", buttons);
+        Drop(rt, braces, Targets(rt, mouth, "Brace", "tools/dental/sparkle_clean"), buttons);
+        Drop(rt, gem, Targets(rt, mouth, "Gem", "tools/dental/sparkle_clean"), buttons);
+        Hold(rt, sponge, Targets(rt, mouth, "Foam", "particles/bubble"), 2, BrushSeconds, rub: true, fade: true, sound: "SpongeSound", buttons);
+        Drop(rt, shirt, Targets(rt, mouth, "Smile", "tools/dental/sparkle_clean", count: 1), buttons);
+        if (paint is not null) PaintPanel(rt, paint, mouth, panelParent, buttons, menu);
+    }
+
+    private static SceneObject? Tool(SceneObject?[] tools, string name)
+    {
+        foreach (var t in tools)
+            if (t?.Name == name) return t;
+        return null;
+    }
+
+    /// <summary>One candidate per tooth (or fewer): a touch area with a picture and a marker over it.</summary>
+    private static List<(SceneObject Target, Image Picture, SceneObject Marker)> Targets(GameRuntime rt, SceneObject mouth, string name, string sprite, int count = PatientFigure.TeethPerRow * 2)
+    {
+        var list = new List<(SceneObject, Image, SceneObject)>();
+        for (int i = 0; i < count; i++)
+        {
+            var at = PatientFigure.ToothCentre(i);
+            var target = Ui.Node(rt, mouth, $"{name}{i + 1}", Patients.FromFrame(at), ToothTouch);
+            target.AddComponent(new BoxShape { Size = ToothTouch });
+            var picture = Ui.Picture(rt, target, "Picture", sprite, Vector2.Zero, new Vector2(52f, 70f));
+            var particles = Ui.Node(rt, target, "ParticleHolder", Vector2.Zero, Vector2.Zero);
+            particles.AddComponent(new ParticleEffect
+            {
+                Sprite = rt.Content.GetSprite("particles/sparkle"),
+                StartColor = new Color(255, 246, 170),
+                StartColorB = new Color(170, 230, 255),
+                Burst = 10,
+                Lifetime = 0.7f,
+                Speed = new Vector2(1f, 2.4f),
+                StartSize = new Vector2(0.18f, 0.32f),
+                Gravity = 1f,
+            });
+            var marker = Ui.Picture(rt, target, "Marker", "tools/dental/target_marker", new Vector2(0f, 70f), new Vector2(70f)).SceneObject;
+            Bounce(marker);
+            marker.SetActive(false);
+            list.Add((target, picture, marker));
+        }
+        return list;
+    }
+
+    private static void Bounce(SceneObject marker)
+    {
+        var anim = marker.AddComponent<Animator>();
+        anim.AddState("MarkerBounce", new AnimationClip("MarkerBounce", 0.8f, loop: true)
+            .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(0f, 70f, 0f)), new Key<Vector3>(0.4f, new Vector3(0f, 86f, 0f), Ease.SineInOut), new Key<Vector3>(0.8f, new Vector3(0f, 70f, 0f), Ease.SineInOut))));
+    }
+
+    private static HoldItemOverItem Hold(GameRuntime rt, SceneObject? tool, List<(SceneObject Target, Image Picture, SceneObject Marker)> targets, int count, float seconds, bool rub, bool fade, string sound, SceneObject buttons)
+    {
+        var h = Kind(rt, tool!, targets, count, buttons);
+        h.progressTime = seconds;
+        h.itemsProgressSpeed = 1f;
+        h.rub = rub;
+        h.fadeout = fade;
+        h.soundNeedsToPlayWhenOnTarget = true;
+        h.soundName = sound;
+        h.itemParticlePlayWhenOverItem = false;
+        return h;
+    }
+
+    private static HoldItemOverItem Drop(GameRuntime rt, SceneObject? tool, List<(SceneObject Target, Image Picture, SceneObject Marker)> targets, SceneObject buttons)
+    {
+        var h = Kind(rt, tool!, targets, 1, buttons);
+        h.justDragToAppropriatePlace = true;
+        return h;
+    }
+
+    private static HoldItemOverItem Kind(GameRuntime rt, SceneObject tool, List<(SceneObject Target, Image Picture, SceneObject Marker)> targets, int count, SceneObject buttons)
+    {
+        string rest = tool.GetComponent<Image>()!.Sprite?.Name ?? "";
+        var h = tool.AddComponent(new HoldItemOverItem
+        {
+            allTargetItems = targets.Select(t => t.Target).ToList(),
+            allFadeoutImages = targets.Select(t => t.Picture).ToList(),
+            allIndicatorImagesObjectHolders = targets.Select(t => t.Marker).ToList(),
+            targetItemsCountMin = Math.Min(count, targets.Count),
+            targetItemsCountMax = Math.Min(count, targets.Count),
+            playFinishedItemUsingParticle = true,
+            buttonsHolder = buttons,
+            swapItemGraphics = true,
+        });
+        // Resting and in-use pictures: the tool's own image is the resting one; the in-use one sits on top while it works.
+        var active = Ui.Picture(rt, tool, "ActiveGraphics", rest + "_active", Vector2.Zero, tool.Rect!.SizeDelta).SceneObject;
+        active.GetComponent<Image>()!.PreserveAspect = true;
+        var inactive = Ui.Node(rt, tool, "InactiveGraphics", Vector2.Zero, Vector2.Zero);
+        h.activeItemGraphicsHolder = active;
+        h.inactiveItemGraphicsHoler = inactive;
+        var anim = tool.AddComponent<Animator>();
+        anim.AddState(tool.Name + "Idle", new AnimationClip(tool.Name + "Idle", 0.1f).Add(new RotationTrack("", new Key<float>(0f, 0f))));
+        anim.AddState("ItemBlinking", new AnimationClip("ItemBlinking", 0.5f, loop: true)
+            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.25f, new Vector3(1.15f, 1.15f, 1f), Ease.SineInOut), new Key<Vector3>(0.5f, Vector3.One, Ease.SineInOut))));
+        anim.AddState("Working", new AnimationClip("Working", 0.3f, loop: true)
+            .Add(new RotationTrack("", new Key<float>(0f, -6f), new Key<float>(0.15f, 6f, Ease.SineInOut), new Key<float>(0.3f, -6f, Ease.SineInOut))));
+        h.anim = anim;
+        h.itemAnimatedWhenOverItem = true;
+        h.animationName = "Working";
+        return h;
+    }
+
+    /// <summary>The paint brush opens a panel of two paint sub-tools; painting their teeth finishes the brush's target.</summary>
+    private static void PaintPanel(GameRuntime rt, SceneObject paint, SceneObject mouth, SceneObject parent, SceneObject buttons, MenuManager menu)
+    {
+        var parentTool = Drop(rt, paint, Targets(rt, mouth, "Paint", "tools/dental/sparkle_clean", count: 2), buttons);
+        // A menu panel fills its parent; its content sits over the tray.
+        var panel = rt.CreateObject("PaintPanel", parent);
+        panel.MakeUi(Vector2.Zero).Stretch();
+        panel.AddComponent<UiGroup>();
+        var content = Ui.Node(rt, panel, "Content", new Vector2(0f, -520f), new Vector2(560f, 220f));
+        var anim = panel.AddComponent<Animator>();
+        anim.AddState("Closed", new AnimationClip("Closed", 0.2f).Add(new ScaleTrack("Content", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.2f, new Vector3(0.01f, 0.01f, 1f)))));
+        anim.AddState("Open", new AnimationClip("Open", 0.35f).Add(new ScaleTrack("Content", new Key<Vector3>(0f, new Vector3(0.01f, 0.01f, 1f)), new Key<Vector3>(0.35f, Vector3.One, Ease.BackOut))));
+        anim.DefaultState = "Closed";
+        anim.AddTransition("IsOpen", true, "Open");
+        anim.AddTransition("IsOpen", false, "Closed", from: "Open");
+        panel.AddComponent<Menu>();
+        Ui.Picture(rt, content, "Back", "level/tool_tray", Vector2.Zero, new Vector2(600f, 220f));
+        var subTools = Ui.Node(rt, content, "SubTools", Vector2.Zero, new Vector2(560f, 220f));
+        foreach (var (name, sprite, x) in new[] { ("PaintPink", "tools/dental/tooth_paint_brush", -120f), ("PaintShine", "tools/dental/polisher", 120f) })
+        {
+            var sub = Ui.Picture(rt, subTools, name, sprite, new Vector2(x, -10f), new Vector2(100f, 140f), takesPresses: true).SceneObject;
+            sub.GetComponent<Image>()!.PreserveAspect = true;
+            sub.AddComponent(new BoxShape { Size = new Vector2(80f), Offset = new Vector2(0f, 30f), HasBody = true });
+            sub.AddComponent(new ItemDragScript { draggingSpeed = 18f });
+            var h = Hold(rt, sub, Targets(rt, mouth, name, "tools/dental/sparkle_clean", count: 2), 1, 1f, rub: false, fade: true, sound: "CremeSound", buttons);
+            h.subItem = true;
+            h.parentItem = paint;
+        }
+        var button = Ui.Node(rt, content, "Button", new Vector2(230f, 80f), new Vector2(100f));
+        var close = FrameLayout.RoundButton(rt, button, "Close", "ui/button_round_green", "ui/icon_close", Vector2.Zero, 100f, () =>
+        {
+            menu.ClosePopUpMenu(panel);
+            parentTool.EnableMovementForAllItems();
+        });
+        close.SetActive(false);
+        parentTool.opensPanel = true;
+        parentTool.itemPanel = panel;
+        panel.SetActive(false);
+    }
+}

@@ -1,0 +1,108 @@
+using Microsoft.Xna.Framework;
+using Quorvane.Engine.Headless;
+using Quorvane.Game.Frame;
+using Quorvane.Game.Level;
+using Quorvane.Game.Select;
+using Quorvane.Game.Tests.Frame;
+using Quorvane.Game.Tools;
+
+namespace Quorvane.Game.Tests.Tools;
+
+/// <summary>A child treats Mia from the first phase to the last with the scripted pointer only.</summary>
+public sealed class PatientZeroPlayThroughTests
+{
+    private readonly List<string> steps = new();
+
+    [Fact]
+    public void Mia_TreatedPhaseByPhase_ThenTheNextPatientButton_StoresHerMarkerWord()
+    {
+        using var game = GameFixture.NewGame();
+        game.RunTo("MainScene");
+        game.StepSeconds(0.6f);
+        game.TapOn("Canvas/MainMenu/PlayButton");
+        game.RunTo("CharacterSelect");
+        game.StepSeconds(1.5f);
+        game.TapOn("Canvas/CharacterSelectMenu/Carousel/Content/Cell0");
+        game.RunTo("Level", 6f);
+        game.StepSeconds(2.5f); // curtain away, tools revealed
+        var level = LevelManager.levelManager!;
+        Assert.Equal(4, level.numberOfPhases);
+
+        int phases = level.phaseQuests.Count;
+        for (int phase = 0; phase < phases; phase++)
+        {
+            Assert.Equal(phase, level.currentPhase);
+            foreach (var tool in ToolsOfPhase(level, phase)) Treat(game, tool);
+            Assert.True(level.phaseQuestsCompleted[phase] == level.phaseQuests[phase], $"phase {phase}: {level.phaseQuestsCompleted[phase]} of {level.phaseQuests[phase]}; {string.Join(", ", steps)}");
+            if (phase < phases - 1)
+            {
+                Assert.True(game.StepUntil(() => level.currentPhase == phase + 1, 2f), $"phase {phase} never slid on");
+                game.StepSeconds(0.8f); // the slide
+            }
+        }
+
+        var next = level.nextPatientButton!;
+        Assert.True(game.StepUntil(() => next.ActiveInHierarchy, 2f), "no next-patient button");
+        game.StepSeconds(0.3f);
+        game.TapOn("Canvas/LevelMenu/NextPatientButton");
+        game.RunTo("CharacterSelect", 5f);
+        Assert.Equal("zahn", GlobalVariables.characterLocks[1]);
+        Assert.Contains("\"Karakteri\": \"ja,zahn,nein", File.ReadAllText(game.SettingsPath));
+    }
+
+    private static IEnumerable<HoldItemOverItem> ToolsOfPhase(LevelManager level, int phase)
+    {
+        int start = 0;
+        for (int p = 0; p < phase; p++) start += level.phaseQuests[p];
+        for (int k = start; k < start + level.phaseQuests[phase]; k++)
+            if (level.allItems[level.thisCharacterItemsIndices[k]]?.GetComponent<HoldItemOverItem>() is { } tool) yield return tool;
+    }
+
+    private void Treat(HeadlessGame game, HoldItemOverItem tool)
+    {
+        steps.Add(tool.SceneObject.Name);
+        for (int i = 0; i < tool.targetItems.Count; i++)
+        {
+            if (tool.itemsDone[i]) continue;
+            var target = game.ScreenPointOf(tool.targetItems[i]);
+            game.Press(game.ScreenPointOf(tool.SceneObject)).Move(target, 12);
+            if (tool.justDragToAppropriatePlace)
+            {
+                Assert.True(game.StepUntil(() => tool.activeTargetObject == tool.targetItems[i] || tool.itemsDone[i], 2f), $"{tool.SceneObject.Name} never touched its target");
+                game.Release();
+                if (tool.opensPanel) OpenPanelAndPaint(game, tool);
+                Assert.True(game.StepUntil(() => tool.itemsDone[i], 6f), $"{tool.SceneObject.Name} target {i} not done");
+            }
+            else
+            {
+                // Hold there; a rubbing tool is scrubbed to the right, lifting back to the left now and then.
+                float end = game.Runtime.Clock.Time + 8f;
+                int k = 0;
+                while (!tool.itemsDone[i] && game.Runtime.Clock.Time < end)
+                {
+                    var p = tool.rub ? target + new Vector2((k++ % 12) * 3f - 18f, 0f) : target;
+                    game.Move(p);
+                }
+                Assert.True(tool.itemsDone[i], $"{tool.SceneObject.Name} target {i} not done");
+                game.Release();
+            }
+            // Wait for the group to come back and unlock.
+            var d = tool.GetComponent<ItemDragScript>()!;
+            Assert.True(game.StepUntil(() => d.Enabled && !d.returningToStartPosition, 8f), $"{tool.SceneObject.Name} never came back: enabled {d.Enabled} returning {d.returningToStartPosition} holding {d.isHoldingItem} at {tool.SceneObject.LocalPosition} start {d.startPosition} return {d.returnToStartPosition}");
+        }
+    }
+
+    private void OpenPanelAndPaint(HeadlessGame game, HoldItemOverItem parent)
+    {
+        var panel = parent.itemPanel!;
+        Assert.True(game.StepUntil(() => panel.ActiveInHierarchy, 1f));
+        game.StepSeconds(0.5f);
+        foreach (var sub in panel.Find("Content/SubTools")!.Children.Select(c => c.GetComponent<HoldItemOverItem>()!).ToList()) Treat(game, sub);
+        var close = panel.Find("Content/Button/Close")!;
+        Assert.True(close.ActiveInHierarchy);
+        var hit = game.ScreenPointOf(close);
+        game.Tap(hit);
+        game.StepSeconds(0.5f);
+        Assert.False(panel.ActiveSelf, $"the panel stays open after a tap at {hit}");
+    }
+}
