@@ -56,8 +56,8 @@ public static class DentalTools
         lampTool.itemThatNeedToBeDone = drillTool;
         drillTool.itemDependsOnThisItem = true;
         drillTool.itemThatDependsOnThisItem = lampTool;
-        Drop(rt, pen, Targets(rt, mouth, "Filling", "tools/dental/sparkle_clean"), buttons);
-        Hold(rt, polisher, Targets(rt, mouth, "Polish", "tools/dental/sparkle_clean"), 2, PolishSeconds, rub: true, fade: true, sound: "FillingSound", buttons);
+        Drop(rt, pen, Targets(rt, mouth, "Filling", null), buttons);
+        Hold(rt, polisher, Targets(rt, mouth, "Polish", "patients/shared/tooth_dirty"), 2, PolishSeconds, rub: true, fade: true, sound: "FillingSound", buttons);
         var glassTool = Drop(rt, glass, Targets(rt, mouth, "Rinse2", "particles/bubble"), buttons);
         glassTool.needsWaitTime = true;
         // Its period marks the target it last touched; a working animation would forget it when the glass flies home.
@@ -67,10 +67,10 @@ public static class DentalTools
         glassTool.soundNeedsToPlayWhenOnTarget = true;
         glassTool.soundName = "GlassSound";
         Hold(rt, swab, Targets(rt, mouth, "Wipe", "patients/shared/tooth_dirty"), 1, BrushSeconds, rub: true, fade: true, sound: "DressingSound", buttons);
-        Drop(rt, braces, Targets(rt, mouth, "Brace", "tools/dental/sparkle_clean"), buttons);
-        Drop(rt, gem, Targets(rt, mouth, "Gem", "tools/dental/sparkle_clean"), buttons);
+        Drop(rt, braces, Targets(rt, mouth, "Brace", null), buttons);
+        Drop(rt, gem, Targets(rt, mouth, "Gem", null), buttons);
         Hold(rt, sponge, Targets(rt, mouth, "Foam", "particles/bubble"), 2, BrushSeconds, rub: true, fade: true, sound: "SpongeSound", buttons);
-        Drop(rt, shirt, Targets(rt, mouth, "Smile", "tools/dental/sparkle_clean", count: 1), buttons);
+        Drop(rt, shirt, Targets(rt, mouth, "Smile", null, count: 1), buttons);
         if (paint is not null) PaintPanel(rt, paint, mouth, panelParent, buttons, menu);
     }
 
@@ -82,7 +82,8 @@ public static class DentalTools
     }
 
     /// <summary>One candidate per tooth (or fewer): a touch area with a picture and a marker over it.</summary>
-    private static List<(SceneObject Target, Image Picture, SceneObject Marker)> Targets(GameRuntime rt, SceneObject mouth, string name, string sprite, int count = PatientFigure.TeethPerRow * 2)
+    /// <remarks>A target without a picture (null sprite) shows only its marker: drop tools change a tooth rather than clean it.</remarks>
+    private static List<(SceneObject Target, Image Picture, SceneObject Marker)> Targets(GameRuntime rt, SceneObject mouth, string name, string? sprite, int count = PatientFigure.TeethPerRow * 2)
     {
         var list = new List<(SceneObject, Image, SceneObject)>();
         for (int i = 0; i < count; i++)
@@ -90,7 +91,9 @@ public static class DentalTools
             var at = PatientFigure.ToothCentre(i);
             var target = Ui.Node(rt, mouth, $"{name}{i + 1}", Patients.FromFrame(at), ToothTouch);
             target.AddComponent(new BoxShape { Size = ToothTouch });
-            var picture = Ui.Picture(rt, target, "Picture", sprite, Vector2.Zero, new Vector2(52f, 70f));
+            var picture = sprite is null
+                ? Ui.Node(rt, target, "Picture", Vector2.Zero, new Vector2(52f, 70f)).AddComponent(new Image { RaycastTarget = false })
+                : Ui.Picture(rt, target, "Picture", sprite, Vector2.Zero, new Vector2(52f, 70f));
             var particles = Ui.Node(rt, target, "ParticleHolder", Vector2.Zero, Vector2.Zero);
             particles.AddComponent(new ParticleEffect
             {
@@ -173,7 +176,7 @@ public static class DentalTools
     /// <summary>The paint brush opens a panel of two paint sub-tools; painting their teeth finishes the brush's target.</summary>
     private static void PaintPanel(GameRuntime rt, SceneObject paint, SceneObject mouth, SceneObject parent, SceneObject buttons, MenuManager menu)
     {
-        var parentTool = Drop(rt, paint, Targets(rt, mouth, "Paint", "tools/dental/sparkle_clean", count: 2), buttons);
+        var parentTool = Drop(rt, paint, Targets(rt, mouth, "Paint", null, count: 2), buttons);
         // A menu panel fills its parent; its content sits over the tray.
         var panel = rt.CreateObject("PaintPanel", parent);
         panel.MakeUi(Vector2.Zero).Stretch();
@@ -194,7 +197,7 @@ public static class DentalTools
             sub.GetComponent<Image>()!.PreserveAspect = true;
             sub.AddComponent(new BoxShape { Size = new Vector2(80f), Offset = new Vector2(0f, 30f), HasBody = true });
             sub.AddComponent(new ItemDragScript { draggingSpeed = 18f });
-            var h = Hold(rt, sub, Targets(rt, mouth, name, "tools/dental/sparkle_clean", count: 2), 1, 1f, rub: false, fade: true, sound: "CremeSound", buttons);
+            var h = Hold(rt, sub, Targets(rt, mouth, name, null, count: 2), 1, 1f, rub: false, fade: true, sound: "CremeSound", buttons);
             h.subItem = true;
             h.parentItem = paint;
         }
