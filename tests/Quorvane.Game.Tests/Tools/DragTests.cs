@@ -156,3 +156,46 @@ public sealed class DragTests : IDisposable
         game.Release();
     }
 }
+
+/// <summary>The variant pressed through its trigger shape.</summary>
+public sealed class BlacknesDragTests : IDisposable
+{
+    private readonly HeadlessGame game;
+    private BlacknesDragScript drag = null!;
+
+    public BlacknesDragTests()
+    {
+        game = new HeadlessGame(rt =>
+        {
+            QuorvaneGame.Register(rt);
+            rt.Scenes.Register("Level", 4, r =>
+            {
+                var canvas = Ui.Canvas(r);
+                Ui.Node(r, canvas, "TopLimit", new Vector2(0f, 300f), Vector2.Zero);
+                var o = Ui.Node(r, canvas, "Bacterium", new Vector2(0f, -400f), new Vector2(80f));
+                o.AddComponent(new Quorvane.Engine.Physics.CircleShape { Radius = 40f });
+                drag = o.AddComponent(new BlacknesDragScript { draggingSpeed = 1000f, scaleWhenGrabbed = true, scaleVector = new Vector3(1.3f, 1.3f, 1f) });
+            });
+        });
+        game.Start("Level");
+        game.Step(2);
+        drag.ItemDragAwake();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void PressedThroughItsShape_FollowsAtDepthSeventy_AndComesBackAtPlainScaleAndDepthSeventy()
+    {
+        game.Press(new Vector2(360f, 240f));
+        Assert.True(drag.isHoldingItem);
+        Assert.Equal(new Vector3(1.3f, 1.3f, 1f), drag.SceneObject.LocalScale);
+        game.Move(new Vector2(400f, 1200f), 5);
+        Assert.Equal(940f, game.Runtime.Camera.WorldToScreenPoint(drag.SceneObject.Position).Y, 1);
+        Assert.Equal(-10f + 70f, drag.SceneObject.Position.Z, 2);
+        game.Release();
+        Assert.Equal(Vector3.One, drag.SceneObject.LocalScale);
+        Assert.True(game.StepUntil(() => !drag.returningToStartPosition, 3f));
+        Assert.Equal(new Vector3(drag.startPosition.X, drag.startPosition.Y, 70f), drag.SceneObject.LocalPosition);
+    }
+}
