@@ -27,7 +27,7 @@ public static class DentalTools
     private static readonly Vector2 ToothTouch = new(60f, 80f);
 
     /// <summary>Puts the tool kinds on the dental tools of the level's array and their targets in <paramref name="mouth"/>.</summary>
-    public static void Equip(GameRuntime rt, SceneObject?[] tools, SceneObject mouth, SceneObject panelParent, SceneObject buttons, MenuManager menu)
+    public static void Equip(GameRuntime rt, SceneObject?[] tools, SceneObject mouth, SceneObject panelParent, SceneObject popUps, SceneObject buttons, MenuManager menu)
     {
         var brush = Tool(tools, "Item0");
         var spray = Tool(tools, "Item1");
@@ -56,7 +56,7 @@ public static class DentalTools
         lampTool.itemThatNeedToBeDone = drillTool;
         drillTool.itemDependsOnThisItem = true;
         drillTool.itemThatDependsOnThisItem = lampTool;
-        Drop(rt, pen, Targets(rt, mouth, "Filling", null), buttons);
+        var penTool = Drop(rt, pen, Targets(rt, mouth, "Hole", "patients/shared/tooth_cavity"), buttons);
         Hold(rt, polisher, Targets(rt, mouth, "Polish", "patients/shared/tooth_dirty"), 2, PolishSeconds, rub: true, fade: true, sound: "FillingSound", buttons);
         var glassTool = Drop(rt, glass, Targets(rt, mouth, "Rinse2", "particles/bubble"), buttons);
         glassTool.needsWaitTime = true;
@@ -72,6 +72,15 @@ public static class DentalTools
         Hold(rt, sponge, Targets(rt, mouth, "Foam", "particles/bubble"), 2, BrushSeconds, rub: true, fade: true, sound: "SpongeSound", buttons);
         Drop(rt, shirt, Targets(rt, mouth, "Smile", null, count: 1), buttons);
         if (paint is not null) PaintPanel(rt, paint, mouth, panelParent, buttons, menu);
+
+        // The filling pen opens the tooth filling game; the game finishes the tooth.
+        var (filling, _) = FillingPopupLayout.Build(rt, popUps, menu, penTool);
+        // The game finishes the tooth the pen last touched; a working animation would forget it when the pen flies home.
+        penTool.itemAnimatedWhenOverItem = false;
+        penTool.opensPopup = true;
+        penTool.itemPopup = filling;
+        penTool.justOpensPopup = true;
+        penTool.thisItemOpensMiniGame = true;
     }
 
     private static SceneObject? Tool(SceneObject?[] tools, string name)

@@ -73,7 +73,10 @@ public static class LevelLayout
         var ear = BuildEar(rt, panel, patient);
         var (itemsHolder, rows, phases, tools, marks) = BuildTray(rt, panel);
         var (mainButtons, previous, next, camera) = BuildPhaseButtons(rt, panel);
-        DentalTools.Equip(rt, tools, mouthTargets, panel, mainButtons, menu);
+        // Pop-ups draw above the whole level panel.
+        var popUps = rt.CreateObject("PopUps", canvas);
+        popUps.MakeUi(Vector2.Zero).Stretch();
+        DentalTools.Equip(rt, tools, mouthTargets, panel, popUps, mainButtons, menu);
         var (settings, sound) = BuildSettings(rt, panel, menu);
         var hand = BuildHand(rt, panel);
         var clock = BuildClock(rt, panel);
@@ -86,8 +89,6 @@ public static class LevelLayout
         var topLimit = Ui.Node(rt, canvas, "TopLimit", new Vector2(0f, 470f), Vector2.Zero);
         _ = topLimit;
 
-        var popUps = rt.CreateObject("PopUps", canvas);
-        popUps.MakeUi(Vector2.Zero).Stretch();
         var (video, videoBody) = FrameLayout.Popup(rt, popUps, "WatchVideoDialog", "level/dialog_video", new Vector2(560f, 480f));
         FrameLayout.PillButton(rt, videoBody, "LaterButton", "ui/button_pill_pink", "Later", new Vector2(0f, -170f), () => menu.ClosePopUpMenu(video));
 

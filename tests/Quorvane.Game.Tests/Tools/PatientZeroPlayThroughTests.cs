@@ -36,6 +36,12 @@ public sealed class PatientZeroPlayThroughTests
             Assert.True(level.phaseQuestsCompleted[phase] == level.phaseQuests[phase], $"phase {phase}: {level.phaseQuestsCompleted[phase]} of {level.phaseQuests[phase]}; {string.Join(", ", steps)}");
             if (phase < phases - 1)
             {
+                // A mini-game that counted the phase's last quest leaves the next phase behind its button.
+                if (!game.StepUntil(() => level.currentPhase == phase + 1, 2f))
+                {
+                    Assert.True(level.nextPhaseButton!.ActiveInHierarchy, $"phase {phase} neither slid on nor offered its button");
+                    game.Tap(game.ScreenPointOf(level.nextPhaseButton));
+                }
                 Assert.True(game.StepUntil(() => level.currentPhase == phase + 1, 2f), $"phase {phase} never slid on");
                 game.StepSeconds(0.8f); // the slide
             }
@@ -71,6 +77,7 @@ public sealed class PatientZeroPlayThroughTests
                 Assert.True(game.StepUntil(() => tool.activeTargetObject == tool.targetItems[i] || tool.itemsDone[i], 2f), $"{tool.SceneObject.Name} never touched its target");
                 game.Release();
                 if (tool.opensPanel) OpenPanelAndPaint(game, tool);
+                if (tool.thisItemOpensMiniGame) FillTheTooth(game, tool);
                 Assert.True(game.StepUntil(() => tool.itemsDone[i], 6f), $"{tool.SceneObject.Name} target {i} not done");
             }
             else
@@ -90,6 +97,25 @@ public sealed class PatientZeroPlayThroughTests
             var d = tool.GetComponent<ItemDragScript>()!;
             Assert.True(game.StepUntil(() => d.Enabled && !d.returningToStartPosition, 8f), $"{tool.SceneObject.Name} never came back: enabled {d.Enabled} returning {d.returningToStartPosition} holding {d.isHoldingItem} at {tool.SceneObject.LocalPosition} start {d.startPosition} return {d.returnToStartPosition}");
         }
+    }
+
+    private void FillTheTooth(HeadlessGame game, HoldItemOverItem pen)
+    {
+        var popup = pen.itemPopup!;
+        Assert.True(game.StepUntil(() => popup.ActiveInHierarchy, 1f));
+        game.StepSeconds(0.6f);
+        var filler = popup.Find("Filler")!.GetComponent<Quorvane.Game.MiniGames.ToothFilling.ToothFillingGame>()!;
+        var stars = Enumerable.Range(1, 6).Select(i => game.ScreenPointOf(popup.Find($"AnimationHolder/Body/Star{i}")!)).ToList();
+        game.Press(stars[0]).Step(2);
+        for (int i = 1; i < stars.Count; i++) game.Move(stars[i], 10);
+        game.Step(3);
+        Assert.True(filler.gameWon, $"the filling was not won: {filler.starsCollected} stars");
+        game.Release();
+        game.StepSeconds(3.2f);
+        steps.Add("filled");
+        game.Tap(game.ScreenPointOf(popup.Find("AnimationHolder/Body/CloseButton")!));
+        game.StepSeconds(0.5f);
+        Assert.False(popup.ActiveSelf);
     }
 
     private void OpenPanelAndPaint(HeadlessGame game, HoldItemOverItem parent)

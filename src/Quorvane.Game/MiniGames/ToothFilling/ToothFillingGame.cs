@@ -1,0 +1,173 @@
+using System.Collections;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.UI;
+using Quorvane.Game.Frame;
+using Quorvane.Game.Level;
+using Quorvane.Game.Tools;
+
+namespace Quorvane.Game.MiniGames.ToothFilling;
+
+/// <summary>
+/// The filler of the tooth filling pop-up: the child drags it along six stars over the hole, in
+/// order and without lifting the finger. The sixth star right after the fifth wins: the caries
+/// bursts, the hole closes and the tool's tooth is done. Lifting the finger or jumping ahead starts
+/// the path again; a hint shows 3 s after a release and then every 7 s.
+/// </summary>
+public sealed class ToothFillingGame : Behaviour
+{
+    public const float HintDelay = 3f;
+    public const float HintRepeat = 7f;
+
+    public string lastColliderName = "";
+    public SceneObject[] stars = Array.Empty<SceneObject>();
+    public int starsCollected;
+    public Animator? fillingAnimationHolder;
+    public bool gameWon;
+    public SceneObject? closeButtonFinishedAnimationHolder;
+    public bool isHoldingFingerDown;
+    public Image? holeInToothImageHolder;
+    public Button? closeFillingWindowButton;
+    public HoldItemOverItem? itemForThisGame;
+    public SceneObject? tutorialHolder;
+
+    private static readonly (string Last, string Next)[] InOrder =
+    {
+        ("", "Star1"), ("Star1", "Star2"), ("Star2", "Star3"), ("Star3", "Star4"), ("Star4", "Star5"),
+    };
+
+    protected override void OnEnable()
+    {
+        gameWon = false;
+        starsCollected = 0;
+        isHoldingFingerDown = false;
+        lastColliderName = "";
+        // The first hint once the pop-up has opened; a press cancels it.
+        Invoke(nameof(ShowTutorial), HintDelay);
+    }
+
+    protected override void Update()
+    {
+        if (Input.PointerDown)
+        {
+            isHoldingFingerDown = true;
+            HideHint();
+        }
+        if (Input.PointerHeld && !gameWon && isHoldingFingerDown)
+        {
+            var world = MainCamera.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 0f));
+            SceneObject.Position = new Vector3(world.X, world.Y, SceneObject.Position.Z);
+        }
+        if (Input.PointerUp && !gameWon)
+        {
+            isHoldingFingerDown = false;
+            Invoke(nameof(ShowTutorial), HintDelay);
+            lastColliderName = "";
+            SoundManager.PlaySound("WrongFruitBlenderedSound");
+            ResetStars();
+            starsCollected = 0;
+        }
+    }
+
+    protected override void OnTriggerEnter(TriggerShape other)
+    {
+        var star = other.SceneObject;
+        if (star.Tag != "Star") return;
+        foreach (var (last, next) in InOrder)
+        {
+            if (lastColliderName != last || star.Name != next) continue;
+            starsCollected++;
+            lastColliderName = star.Name;
+            SetAlpha(star, 0.5f);
+            SoundManager.PlaySound("FruitInBlenderSound");
+            return;
+        }
+        if (lastColliderName == "Star5" && star.Name == "Star6")
+        {
+            gameWon = true;
+            SetAlpha(star, 0.5f);
+            isHoldingFingerDown = false;
+            HideHint();
+            SoundManager.PlaySound("FruitInBlenderSound");
+            StartCoroutine(CloseToothFillingPopup());
+            return;
+        }
+        if (gameWon) return;
+        if (starsCollected >= StarNumber(star.Name)) return;
+        // Jumped ahead: start over; the filler waits for the next press.
+        isHoldingFingerDown = false;
+        starsCollected = 0;
+        lastColliderName = "";
+        ResetStars();
+        // The jump's own sound: the reset the child hears on a release too.
+        SoundManager.PlaySound("WrongFruitBlenderedSound");
+    }
+
+    /// <summary>The number after the name's first "r" ("Star4" → 4); 0 when there is none.</summary>
+    internal static int StarNumber(string name)
+    {
+        int r = name.IndexOf('r');
+        return r >= 0 && int.TryParse(name.AsSpan(r + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
+    }
+
+    private void ResetStars()
+    {
+        foreach (var s in stars) SetAlpha(s, 1f);
+    }
+
+    private static void SetAlpha(SceneObject star, float alpha)
+    {
+        if (star.GetComponent<UiGroup>() is { } g) g.Alpha = alpha;
+    }
+
+    private void HideHint()
+    {
+        CancelInvoke(nameof(ShowTutorial));
+        tutorialHolder?.SetActive(false);
+    }
+
+    public void ShowTutorial()
+    {
+        if (tutorialHolder is null) return;
+        tutorialHolder.SetActive(true);
+        if (tutorialHolder.ChildCount > 0) tutorialHolder.GetChild(0).GetComponent<Animator>()?.Play("ShowHint");
+        Invoke(nameof(ShowTutorial), HintRepeat);
+    }
+
+    public IEnumerator ItemDragingFix()
+    {
+        var drag = itemForThisGame?.GetComponent<ItemDragScript>();
+        if (drag is not null) drag.Enabled = true;
+        yield return new WaitForSeconds(1f);
+        if (drag is not null) drag.Enabled = false;
+    }
+
+    public IEnumerator CloseToothFillingPopup()
+    {
+        if (closeFillingWindowButton is not null) closeFillingWindowButton.Interactable = false;
+        yield return new WaitForSeconds(1f);
+        fillingAnimationHolder?.SceneObject.Find("CariesPS")?.Destroy();
+        fillingAnimationHolder?.Play("CariesExplode");
+        var tool = itemForThisGame;
+        var level = LevelManager.levelManager;
+        if (tool is not null && tool.activeTargetObject is { } target)
+        {
+            int i = tool.targetItems.IndexOf(target);
+            if (i >= 0) tool.itemsDone[i] = true;
+        }
+        if (tool is not null && tool.CheckIfAllItemsAreFinished() && level is not null)
+        {
+            if (level.currentPhase >= 0 && level.currentPhase < level.phaseQuestsCompleted.Count) level.phaseQuestsCompleted[level.currentPhase]++;
+            tool.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play("ItemDoneAnimation");
+            if (level.CheckIfPhaseIsFinished()) level.successParticleHolder?.GetComponent<Engine.Particles.ParticleEffect>()?.Play();
+        }
+        if (holeInToothImageHolder is not null) holeInToothImageHolder.Enabled = false;
+        yield return new WaitForSeconds(2f);
+        if (closeFillingWindowButton is not null) closeFillingWindowButton.Interactable = true;
+        closeButtonFinishedAnimationHolder?.SetActive(true);
+        SceneObject.Parent?.GetComponent<ItemGame>()?.GameFinished();
+    }
+}
