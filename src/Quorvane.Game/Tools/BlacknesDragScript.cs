@@ -53,19 +53,11 @@ public sealed class BlacknesDragScript : Behaviour
         float dt = Time.DeltaTime;
         if (isHoldingItem)
         {
-            var target = new Vector3(Input.PointerPosition, 0f) + offsetVector;
-            if (hasTopLimit && target.Y >= topLimit.Y) target.Y = topLimit.Y;
-            target.Z = Depth;
-            var world = MainCamera.ScreenToWorldPoint(target);
-            SceneObject.Position = Vector3.Lerp(SceneObject.Position, world, Math.Clamp(draggingSpeed * dt, 0f, 1f));
+            ItemDragScript.Follow(SceneObject, MainCamera, Input.PointerPosition, offsetVector, hasTopLimit, topLimit.Y, Depth, draggingSpeed * dt);
             return;
         }
         if (!returnToStartPosition || !returningToStartPosition) return;
-        var goal = new Vector3(startPosition.X, startPosition.Y, Depth);
-        var pos = Vector3.Lerp(SceneObject.LocalPosition, goal, Math.Clamp(draggingSpeed * dt / ItemDragScript.ReturnSlowdown, 0f, 1f));
-        SceneObject.LocalPosition = pos;
-        if (Vector3.Distance(pos, goal) >= ItemDragScript.ArrivalDistance) return;
-        SceneObject.LocalPosition = goal;
+        if (!ItemDragScript.FlyBack(SceneObject, new Vector3(startPosition.X, startPosition.Y, Depth), draggingSpeed * dt)) return;
         returningToStartPosition = false;
         if (GetComponent<HoldItemOverItem>() is { swapItemGraphics: true } hold)
         {

@@ -74,26 +74,35 @@ public sealed class ItemDragScript : Behaviour
         float dt = Time.DeltaTime;
         if (isHoldingItem)
         {
-            var target = new Vector3(Input.PointerPosition, 0f) + offsetVector;
-            if (hasTopLimit && target.Y >= topLimit.Y) target.Y = topLimit.Y;
-            target.Z = FollowDepth;
-            var world = MainCamera.ScreenToWorldPoint(target);
-            SceneObject.Position = Vector3.Lerp(SceneObject.Position, world, Math.Clamp(draggingSpeed * dt, 0f, 1f));
+            Follow(SceneObject, MainCamera, Input.PointerPosition, offsetVector, hasTopLimit, topLimit.Y, FollowDepth, draggingSpeed * dt);
             return;
         }
-        if (returnToStartPosition && returningToStartPosition)
+        if (returnToStartPosition && returningToStartPosition
+            && FlyBack(SceneObject, new Vector3(startPosition.X, startPosition.Y, ReturnDepth), draggingSpeed * dt))
         {
-            var goal = new Vector3(startPosition.X, startPosition.Y, ReturnDepth);
-            var pos = Vector3.Lerp(SceneObject.LocalPosition, goal, Math.Clamp(draggingSpeed * dt / ReturnSlowdown, 0f, 1f));
-            SceneObject.LocalPosition = pos;
-            if (Vector3.Distance(pos, goal) < ArrivalDistance)
-            {
-                SceneObject.LocalPosition = goal;
-                returningToStartPosition = false;
-                SceneObject.LocalScale = originalScale;
-                SwapGraphicsBack();
-            }
+            returningToStartPosition = false;
+            SceneObject.LocalScale = originalScale;
+            SwapGraphicsBack();
         }
+    }
+
+    /// <summary>Moves an object the fraction of the way to the finger (plus an offset), no higher than the top limit, at a screen depth.</summary>
+    internal static void Follow(SceneObject obj, Camera camera, Vector2 pointer, Vector3 offset, bool hasLimit, float limitY, float depth, float fraction)
+    {
+        var target = new Vector3(pointer, 0f) + offset;
+        if (hasLimit && target.Y >= limitY) target.Y = limitY;
+        target.Z = depth;
+        obj.Position = Vector3.Lerp(obj.Position, camera.ScreenToWorldPoint(target), Math.Clamp(fraction, 0f, 1f));
+    }
+
+    /// <summary>One step of the flight home, 1.5 times slower than following; true when it has landed exactly on the goal.</summary>
+    internal static bool FlyBack(SceneObject obj, Vector3 goal, float followFraction)
+    {
+        var pos = Vector3.Lerp(obj.LocalPosition, goal, Math.Clamp(followFraction / ReturnSlowdown, 0f, 1f));
+        obj.LocalPosition = pos;
+        if (Vector3.Distance(pos, goal) >= ArrivalDistance) return false;
+        obj.LocalPosition = goal;
+        return true;
     }
 
     private void SwapGraphicsBack()
