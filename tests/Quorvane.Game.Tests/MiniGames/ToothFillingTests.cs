@@ -21,15 +21,7 @@ public sealed class ToothFillingTests : IDisposable
 
     public ToothFillingTests()
     {
-        game = new HeadlessGame(rt =>
-        {
-            QuorvaneGame.Register(rt);
-            rt.Scenes.Register("Boot", 9, AppObjects.Build);
-        }, contentRoot: HeadlessGame.FindContent());
-        game.Start("Boot").Step();
-        GlobalVariables.selectedCharacterIndex = 0;
-        game.Runtime.Scenes.LoadScene("Level");
-        game.Step(3);
+        game = MiaLevel.Open();
         game.StepSeconds(2f);
         var level = LevelManager.levelManager!;
         pen = level.allItems.First(t => t?.Name == "Item5")!.GetComponent<HoldItemOverItem>()!;
@@ -153,14 +145,12 @@ public sealed class ToothFillingTests : IDisposable
     public void StarNumber_IsTheNumberAfterTheFirstR(string name, int n) => Assert.Equal(n, ToothFillingGame.StarNumber(name));
 }
 
-/// <summary>The mini-game finish against the level's counts.</summary>
-public sealed class ItemGameTests : IDisposable
+/// <summary>Mia's level with the run-long objects (so sounds are heard), without going through the menus.</summary>
+internal static class MiaLevel
 {
-    private readonly HeadlessGame game;
-
-    public ItemGameTests()
+    public static HeadlessGame Open()
     {
-        game = new HeadlessGame(rt =>
+        var game = new HeadlessGame(rt =>
         {
             QuorvaneGame.Register(rt);
             rt.Scenes.Register("Boot", 9, AppObjects.Build);
@@ -169,6 +159,18 @@ public sealed class ItemGameTests : IDisposable
         GlobalVariables.selectedCharacterIndex = 0;
         game.Runtime.Scenes.LoadScene("Level");
         game.Step(3);
+        return game;
+    }
+}
+
+/// <summary>The mini-game finish against the level's counts.</summary>
+public sealed class ItemGameTests : IDisposable
+{
+    private readonly HeadlessGame game;
+
+    public ItemGameTests()
+    {
+        game = MiaLevel.Open();
     }
 
     public void Dispose() => game.Dispose();
