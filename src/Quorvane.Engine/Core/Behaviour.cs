@@ -56,8 +56,6 @@ public abstract class Behaviour
     /// <summary>OnEnable has run and OnDisable has not since.</summary>
     internal bool EnabledNotified { get; set; }
 
-    internal int RuntimeIndex { get; set; } = -1;
-
     // Shortcuts to the runtime's services.
     protected Clock Time => Runtime.Clock;
 
@@ -172,7 +170,6 @@ public abstract class Behaviour
         c.Started = false;
         c.EnabledNotified = false;
         c.IsDestroyed = false;
-        c.RuntimeIndex = -1;
         return c;
     }
 

@@ -70,7 +70,7 @@ public static class LevelLayout
         var mouthTargets = Ui.Node(rt, panel, "MouthTargets", PatientPosition, Patients.FrameSize);
         mouthTargets.LocalScale = new Vector3(PatientScale, PatientScale, 1f);
 
-        var ear = BuildEar(rt, panel, patient);
+        BuildEar(rt, panel, patient);
         var (itemsHolder, rows, phases, tools, marks) = BuildTray(rt, panel);
         var (mainButtons, previous, next, camera) = BuildPhaseButtons(rt, panel);
         // Pop-ups draw above the whole level panel.
@@ -86,8 +86,7 @@ public static class LevelLayout
         FrameLayout.Bob(nextPatient);
         nextPatient.SetActive(false);
 
-        var topLimit = Ui.Node(rt, canvas, "TopLimit", new Vector2(0f, 470f), Vector2.Zero);
-        _ = topLimit;
+        Ui.Node(rt, canvas, "TopLimit", new Vector2(0f, 470f), Vector2.Zero);
 
         var (video, videoBody) = FrameLayout.Popup(rt, popUps, "WatchVideoDialog", "level/dialog_video", new Vector2(560f, 480f));
         FrameLayout.PillButton(rt, videoBody, "LaterButton", "ui/button_pill_pink", "Later", new Vector2(0f, -170f), () => menu.ClosePopUpMenu(video));
@@ -127,7 +126,6 @@ public static class LevelLayout
         menu.loadingHolder = curtain;
         menu.disabledObjects = new SceneObject?[] { video };
         menu.breathParticle = success;
-        _ = ear;
     }
 
     private static SceneObject BuildEar(GameRuntime rt, SceneObject panel, int patient)
@@ -193,8 +191,7 @@ public static class LevelLayout
             marks[m] = mark;
         }
 
-        var cover = Ui.Picture(rt, itemsHolder, "ItemsCoverImage", "level/items_cover", TrayPosition, new Vector2(720f, 260f));
-        _ = cover;
+        Ui.Picture(rt, itemsHolder, "ItemsCoverImage", "level/items_cover", TrayPosition, new Vector2(720f, 260f));
         return (itemsHolder, rows, phases, tools, marks);
     }
 

@@ -24,7 +24,7 @@ public static class PatientFigure
         var root = Ui.Node(rt, parent, "Patient" + index, position, Patients.FrameSize);
         root.LocalScale = new Vector3(scale, scale, 1f);
         var figure = Ui.Node(rt, root, "Character", Vector2.Zero, Patients.FrameSize);
-        var body = Layer(rt, figure, "Body", index, "body");
+        Layer(rt, figure, "Body", index, "body");
         Layer(rt, figure, "BodyDressed", index, "body_dressed").SceneObject.SetActive(false);
         var head = Ui.Node(rt, figure, "Head", Vector2.Zero, Patients.FrameSize);
         Layer(rt, head, "Face", index, "head");
@@ -49,7 +49,6 @@ public static class PatientFigure
         anim.AddState("CharacterSad", Breathing("CharacterSad", eyes: "EyesSad", dressed: false, hat));
         anim.AddState("CharacterClothes", Breathing("CharacterClothes", eyes: "EyesHappy", dressed: true, hat));
         anim.AddState("CharacterDNormalIdle", Breathing("CharacterDNormalIdle", eyes: "EyesIdle", dressed: true, hat));
-        _ = body;
         return root;
     }
 

@@ -138,8 +138,7 @@ internal sealed class LevelFixture : IDisposable
         var injuries = Ui.Node(rt, canvas, "Injuries", Vector2.Zero, new Vector2(100f));
         var nextPatient = Ui.Node(rt, canvas, "NextPatient", Vector2.Zero, new Vector2(100f));
         nextPatient.SetActive(false);
-        var cover = Ui.Node(rt, rows, "ItemsCoverImage", Vector2.Zero, new Vector2(720f, 200f));
-        _ = cover;
+        Ui.Node(rt, rows, "ItemsCoverImage", Vector2.Zero, new Vector2(720f, 200f));
         var prev = Ui.Node(rt, canvas, "Previous", Vector2.Zero, new Vector2(100f));
         prev.AddComponent<UiGroup>();
         var next = Ui.Node(rt, canvas, "Next", Vector2.Zero, new Vector2(100f));
