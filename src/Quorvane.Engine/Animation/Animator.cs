@@ -250,11 +250,18 @@ internal static class AnimationEvents
             // Like a sent message, an event reaches disabled behaviours too.
             if (b.IsDestroyed) continue;
             var type = b.GetType();
-            var m = Behaviour.MethodCache.Find(type, e.Function);
-            if (m is not null) { m.Invoke(b, null); continue; }
-            if (e.Argument is null) continue;
-            var withArg = FindWithArgument(type, e.Function, e.Argument.GetType());
-            withArg?.Invoke(b, new[] { e.Argument });
+            try
+            {
+                var m = Behaviour.MethodCache.Find(type, e.Function);
+                if (m is not null) { m.Invoke(b, null); continue; }
+                if (e.Argument is null) continue;
+                var withArg = FindWithArgument(type, e.Function, e.Argument.GetType());
+                withArg?.Invoke(b, new[] { e.Argument });
+            }
+            catch (Exception ex)
+            {
+                target.Runtime.Faults.Report(b, "Animation event " + e.Function, ex);
+            }
         }
     }
 

@@ -196,7 +196,14 @@ public abstract class Behaviour
             var m = MethodCache.Find(b.GetType(), methodName);
             if (m is null) continue;
             any = true;
-            m.Invoke(b, null);
+            try
+            {
+                m.Invoke(b, null);
+            }
+            catch (Exception ex)
+            {
+                target.Runtime.Faults.Report(b, "Message " + methodName, ex);
+            }
         }
         return any;
     }

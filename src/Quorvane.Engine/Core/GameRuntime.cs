@@ -71,6 +71,7 @@ public sealed class GameRuntime
         Content = services.Content;
         Audio = services.Audio;
         Urls = services.Urls;
+        Faults = new FaultLog(Log);
         Random = services.Random ?? new GameRandom();
         Screen = services.Screen ?? new Screen();
         Clock = new Clock();
@@ -100,6 +101,9 @@ public sealed class GameRuntime
     public DrawList DrawList { get; }
 
     public DebugLog Log { get; }
+
+    /// <summary>Exceptions from behaviours, caught where they were thrown so the frame goes on.</summary>
+    public FaultLog Faults { get; }
 
     public SettingsStore Settings { get; }
 
@@ -162,7 +166,11 @@ public sealed class GameRuntime
     // ---- the frame -----------------------------------------------------------------------------------
 
     /// <summary>Loads the first scene at once (before the first frame).</summary>
-    public void Start(string firstScene) => Scenes.LoadFirst(firstScene);
+    public void Start(string firstScene)
+    {
+        Scenes.LoadFirst(firstScene);
+        Faults.ThrowIfFatal();
+    }
 
     /// <summary>Runs one frame of the given real duration. Does nothing while paused.</summary>
     public void Frame(float realDeltaSeconds)
@@ -190,7 +198,17 @@ public sealed class GameRuntime
         Phase = FramePhase.Update;
         TakeSnapshot();
         foreach (var b in snapshot)
-            if (b.Started && b.IsActiveAndEnabled) b.Update();
+        {
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                b.Update();
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(b, nameof(Behaviour.Update), ex);
+            }
+        }
 
         Phase = FramePhase.Sequences;
         Sequences.RunResumed();
@@ -201,14 +219,31 @@ public sealed class GameRuntime
         foreach (var b in snapshot)
         {
             if (!b.IsActiveAndEnabled) continue;
-            if (b is Animator a) a.Advance(dt);
-            else if (b is ParticleEffect p) p.Simulate(dt);
+            try
+            {
+                if (b is Animator a) a.Advance(dt);
+                else if (b is ParticleEffect p) p.Simulate(dt);
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(b, "Animation", ex);
+            }
         }
 
         Phase = FramePhase.LateUpdate;
         TakeSnapshot();
         foreach (var b in snapshot)
-            if (b.Started && b.IsActiveAndEnabled) b.LateUpdate();
+        {
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                b.LateUpdate();
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(b, nameof(Behaviour.LateUpdate), ex);
+            }
+        }
 
         Phase = FramePhase.Draw;
         DrawList.Build();
@@ -223,6 +258,7 @@ public sealed class GameRuntime
         Phase = FramePhase.SceneChange;
         Scenes.ApplyPending();
         Phase = FramePhase.Idle;
+        Faults.ThrowIfFatal();
     }
 
     private void TakeSnapshot()
@@ -241,7 +277,14 @@ public sealed class GameRuntime
             if (b.Started || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
             b.Started = true;
             pendingStart.Remove(b);
-            b.Start();
+            try
+            {
+                b.Start();
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(b, nameof(Behaviour.Start), ex);
+            }
         }
         pendingStart.RemoveAll(static b => b.IsDestroyed || b.Started);
     }
@@ -261,8 +304,19 @@ public sealed class GameRuntime
         }
         // May be called from inside a tick, so it walks a list of its own.
         foreach (var b in behaviours.ToArray())
-            if (b.IsActiveAndEnabled) b.OnApplicationPause(paused);
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            try
+            {
+                b.OnApplicationPause(paused);
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(b, nameof(Behaviour.OnApplicationPause), ex);
+            }
+        }
         if (paused) Settings.Save();
+        Faults.ThrowIfFatal();
     }
 
     /// <summary>Ends the run: behaviours hear of it, the settings are saved, the host closes.</summary>
@@ -270,7 +324,17 @@ public sealed class GameRuntime
     {
         if (QuitRequested) return;
         foreach (var b in behaviours.ToArray())
-            if (b.IsActiveAndEnabled) b.OnApplicationQuit();
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            try
+            {
+                b.OnApplicationQuit();
+            }
+            catch (Exception ex)
+            {
+                Faults.Report(b, nameof(Behaviour.OnApplicationQuit), ex);
+            }
+        }
         Settings.Save();
         QuitRequested = true;
     }
@@ -332,7 +396,7 @@ public sealed class GameRuntime
         }
         catch (Exception ex)
         {
-            Log.Error($"Awake of {b} failed: {ex}");
+            Faults.Report(b, nameof(Behaviour.Awake), ex);
         }
         if (b.Enabled && b.SceneObject.ActiveInHierarchy && !b.IsDestroyed) NotifyEnable(b);
     }
@@ -340,13 +404,27 @@ public sealed class GameRuntime
     private void NotifyEnable(Behaviour b)
     {
         b.EnabledNotified = true;
-        b.OnEnable();
+        try
+        {
+            b.OnEnable();
+        }
+        catch (Exception ex)
+        {
+            Faults.Report(b, nameof(Behaviour.OnEnable), ex);
+        }
     }
 
     private void NotifyDisable(Behaviour b)
     {
         b.EnabledNotified = false;
-        b.OnDisable();
+        try
+        {
+            b.OnDisable();
+        }
+        catch (Exception ex)
+        {
+            Faults.Report(b, nameof(Behaviour.OnDisable), ex);
+        }
     }
 
     internal void OnComponentAdded(Behaviour b)
@@ -435,7 +513,7 @@ public sealed class GameRuntime
         }
         catch (Exception ex)
         {
-            Log.Error($"Tear-down of {b} failed: {ex}");
+            Faults.Report(b, nameof(Behaviour.OnDestroy), ex);
         }
         Sequences.StopAll(b);
         Sequences.CancelInvoke(b, null);

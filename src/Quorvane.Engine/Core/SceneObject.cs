@@ -55,7 +55,8 @@ public sealed class SceneObject
     /// <summary>Draw rank of the last drawn frame (higher is nearer the viewer); -1 when not drawn.</summary>
     internal int DrawRank { get; set; } = -1;
 
-    internal bool AwakeDone { get; set; }
+    /// <summary>The names from the root down to this object, joined by "/" (for log lines).</summary>
+    public string HierarchyPath => parent is null ? Name : parent.HierarchyPath + "/" + Name;
 
     public SceneObject GetChild(int index) => children[index];
 

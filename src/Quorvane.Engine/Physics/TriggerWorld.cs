@@ -91,15 +91,29 @@ public sealed class TriggerWorld
         {
             var b = list[i];
             if (b.IsDestroyed || !b.Awoken) continue;
-            switch (kind)
+            try
             {
-                case ContactKind.Begin: b.OnTriggerEnter(other); break;
-                case ContactKind.Stay: b.OnTriggerStay(other, step); break;
-                default: b.OnTriggerExit(other); break;
+                switch (kind)
+                {
+                    case ContactKind.Begin: b.OnTriggerEnter(other); break;
+                    case ContactKind.Stay: b.OnTriggerStay(other, step); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                obj.Runtime.Faults.Report(b, HookName(kind), ex);
             }
             if (!obj.ActiveInHierarchy) return;
         }
     }
+
+    private static string HookName(ContactKind kind) => kind switch
+    {
+        ContactKind.Begin => nameof(Behaviour.OnTriggerEnter),
+        ContactKind.Stay => nameof(Behaviour.OnTriggerStay),
+        _ => nameof(Behaviour.OnTriggerExit),
+    };
 
     private static long Key(TriggerShape a, TriggerShape b)
     {

@@ -202,10 +202,17 @@ public sealed class SceneManager
         }
         catch (Exception ex)
         {
-            runtime.Log.Error($"Scene {def.Name} failed to build: {ex}");
+            runtime.Faults.Report(def, "scene " + def.Name, "Build", ex);
         }
         runtime.EndBuild();
-        SceneLoaded?.Invoke(def.Name, def.BuildIndex);
+        try
+        {
+            SceneLoaded?.Invoke(def.Name, def.BuildIndex);
+        }
+        catch (Exception ex)
+        {
+            runtime.Faults.Report(def, "scene " + def.Name, "Scene-loaded handler", ex);
+        }
     }
 
     private sealed record SceneDefinition(string Name, int BuildIndex, Action<GameRuntime> Build);

@@ -130,7 +130,14 @@ public sealed class SequenceRunner
         {
             if (!calls.Remove(call)) continue; // cancelled by an earlier call
             if (call.Owner.IsDestroyed) continue;
-            call.Method.Invoke(call.Owner, null);
+            try
+            {
+                call.Method.Invoke(call.Owner, null);
+            }
+            catch (Exception ex)
+            {
+                runtime.Faults.Report(call.Owner, "Delayed call " + call.Name, ex);
+            }
         }
 
         int frame = runtime.Clock.FrameCount;
@@ -177,7 +184,7 @@ public sealed class SequenceRunner
             }
             catch (Exception ex)
             {
-                runtime.Log.Error($"Sequence of {co.Owner} failed: {ex}");
+                runtime.Faults.Report(co.Owner, "Sequence " + (co.Name ?? top.GetType().Name), ex);
                 Finish(co);
                 return;
             }

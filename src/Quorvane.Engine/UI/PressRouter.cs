@@ -158,17 +158,30 @@ internal sealed class PressRouter
         {
             var b = comps[i];
             if (!b.IsActiveAndEnabled) continue;
-            switch (kind)
+            try
             {
-                case Kind.Down when b.HandlesPresses: b.OnPointerDown(evt); break;
-                case Kind.Up when b.HandlesPresses: b.OnPointerUp(evt); break;
-                case Kind.Click when b.HandlesPresses: b.OnPointerClick(evt); break;
-                case Kind.BeginDrag when b.HandlesDrags: b.OnBeginDrag(evt); break;
-                case Kind.Drag when b.HandlesDrags: b.OnDrag(evt); break;
-                case Kind.EndDrag when b.HandlesDrags: b.OnEndDrag(evt); break;
+                switch (kind)
+                {
+                    case Kind.Down when b.HandlesPresses: b.OnPointerDown(evt); break;
+                    case Kind.Up when b.HandlesPresses: b.OnPointerUp(evt); break;
+                    case Kind.Click when b.HandlesPresses: b.OnPointerClick(evt); break;
+                    case Kind.BeginDrag when b.HandlesDrags: b.OnBeginDrag(evt); break;
+                    case Kind.Drag when b.HandlesDrags: b.OnDrag(evt); break;
+                    case Kind.EndDrag when b.HandlesDrags: b.OnEndDrag(evt); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                runtime.Faults.Report(b, HookNames[(int)kind], ex);
             }
         }
     }
 
     private enum Kind { Down, Up, Click, BeginDrag, Drag, EndDrag }
+
+    private static readonly string[] HookNames =
+    {
+        nameof(Behaviour.OnPointerDown), nameof(Behaviour.OnPointerUp), nameof(Behaviour.OnPointerClick),
+        nameof(Behaviour.OnBeginDrag), nameof(Behaviour.OnDrag), nameof(Behaviour.OnEndDrag),
+    };
 }

@@ -1,0 +1,92 @@
+using System.Reflection;
+
+namespace Quorvane.Engine.Diagnostics;
+
+/// <summary>
+/// Exceptions thrown by behaviours' hooks, contacts, presses, delayed calls, sequences and animation
+/// events. Each is caught at the one call that threw, written to the debug log once per behaviour and
+/// hook (with the object's path and the exception), and the frame goes on for everyone else.
+/// When <see cref="Fatal"/> is on (tests switch it on for every runtime through
+/// <see cref="FatalByDefault"/>), the runtime throws a <see cref="BehaviourFaultException"/> at the end of
+/// the frame that had a fault, so a fault can never hide from a test; the frame itself still completes.
+/// </summary>
+public sealed class FaultLog
+{
+    private readonly DebugLog log;
+    private readonly HashSet<(object Source, string Hook)> reported = new();
+    private readonly List<string> entries = new();
+    private readonly List<string> pending = new();
+
+    internal FaultLog(DebugLog log)
+    {
+        this.log = log;
+        Fatal = FatalByDefault;
+    }
+
+    /// <summary>The value <see cref="Fatal"/> takes in every new runtime. Test assemblies set it on.</summary>
+    public static bool FatalByDefault { get; set; }
+
+    /// <summary>Whether a frame with a fault ends by throwing. A test of fault tolerance turns it off.</summary>
+    public bool Fatal { get; set; }
+
+    /// <summary>Every fault of this run as its log text, oldest first (repeats of a logged fault too).</summary>
+    public IReadOnlyList<string> Entries => entries;
+
+    public int Count => entries.Count;
+
+    /// <summary>Records a fault of a behaviour's hook; the log line is written the first time per behaviour and hook.</summary>
+    public void Report(Behaviour behaviour, string hook, Exception ex) => Report(behaviour, Describe(behaviour), hook, ex);
+
+    /// <summary>Records a fault of something that is not a behaviour (a scene builder, a scene-loaded handler).</summary>
+    public void Report(object source, string where, string hook, Exception ex)
+    {
+        var inner = Unwrap(ex);
+        string text = $"{hook} of {where} failed: {inner.GetType().Name}: {inner.Message}";
+        entries.Add(text);
+        pending.Add(text);
+        if (reported.Add((source, hook))) log.Error($"{text}\n{inner}");
+    }
+
+    /// <summary>Throws when faults were recorded since the last call and <see cref="Fatal"/> is on.</summary>
+    internal void ThrowIfFatal()
+    {
+        if (pending.Count == 0) return;
+        var texts = pending.ToArray();
+        pending.Clear();
+        if (Fatal) throw new BehaviourFaultException(texts);
+    }
+
+    private static string Describe(Behaviour b)
+    {
+        var obj = b.SceneObject;
+        string path = obj is null ? "(no object)" : obj.HierarchyPath;
+        return $"{b.GetType().Name} on {path}";
+    }
+
+    // Calls made through reflection wrap the real exception.
+    private static Exception Unwrap(Exception ex)
+    {
+        while (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
+        return ex;
+    }
+}
+
+/// <summary>A frame had behaviour faults while <see cref="FaultLog.Fatal"/> was on.</summary>
+public sealed class BehaviourFaultException : Exception
+{
+    public BehaviourFaultException(IReadOnlyList<string> faults)
+        : base("Behaviour faults this frame:\n  " + string.Join("\n  ", faults)) => Faults = faults;
+
+    public BehaviourFaultException()
+        : this(Array.Empty<string>())
+    {
+    }
+
+    public BehaviourFaultException(string message)
+        : base(message) => Faults = new[] { message };
+
+    public BehaviourFaultException(string message, Exception inner)
+        : base(message, inner) => Faults = new[] { message };
+
+    public IReadOnlyList<string> Faults { get; }
+}
