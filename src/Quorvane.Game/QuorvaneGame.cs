@@ -24,17 +24,28 @@ public static class QuorvaneGame
         AdsManager.ResetStatics();
         LevelManager.ResetStatics();
         LevelSelectManager.ResetStatics();
+        UnlockCelebration.ResetStatics();
 
         var scenes = runtime.Scenes;
-        scenes.Register(IntroLayout.Name, 0, IntroLayout.Build);
-        scenes.Register(SplashLayout.Name, 1, SplashLayout.Build);
-        scenes.Register(MainSceneLayout.Name, 2, MainSceneLayout.Build);
-        scenes.Register(CharacterSelectLayout.Name, 3, CharacterSelectLayout.Build);
-        scenes.Register(LevelLayout.Name, 4, LevelLayout.Build);
-        scenes.Register(LoadingLayout.Name, 5, LoadingLayout.Build);
-        scenes.Register(MapSceneLayout.Name, 6, MapSceneLayout.Build);
+        scenes.Register(IntroLayout.Name, 0, WithRunObjects(IntroLayout.Build, directStart: false));
+        scenes.Register(SplashLayout.Name, 1, WithRunObjects(SplashLayout.Build));
+        scenes.Register(MainSceneLayout.Name, 2, WithRunObjects(MainSceneLayout.Build));
+        scenes.Register(CharacterSelectLayout.Name, 3, WithRunObjects(CharacterSelectLayout.Build));
+        scenes.Register(LevelLayout.Name, 4, WithRunObjects(LevelLayout.Build));
+        scenes.Register(LoadingLayout.Name, 5, WithRunObjects(LoadingLayout.Build));
+        scenes.Register(MapSceneLayout.Name, 6, WithRunObjects(MapSceneLayout.Build));
         scenes.Register(SampleScene.Name, 7, SampleScene.Build);
     }
+
+    /// <summary>
+    /// Every scene of the game makes the run-long objects (state, sound, ads) first unless they already
+    /// exist, so whichever scene a run starts in, they are there; the first scene made normally makes them.
+    /// </summary>
+    private static Action<GameRuntime> WithRunObjects(Action<GameRuntime> build, bool directStart = true) => rt =>
+    {
+        AppObjects.EnsureBuilt(rt, directStart);
+        build(rt);
+    };
 
     /// <summary>A cached static instance, found again in the loaded scenes when it is missing or gone.</summary>
     internal static T? Live<T>(ref T? cached) where T : Engine.Behaviour

@@ -27,6 +27,9 @@ public sealed class GlobalVariables : Behaviour
     public static bool playCharacterUnlockAnimation;
     public static bool watchingVideoForToolUnlock;
 
+    /// <summary>A run started straight in a later scene keeps the patient chosen before the start.</summary>
+    public bool keepSelectedCharacter;
+
     /// <summary>Process defaults; a new run starts from these.</summary>
     internal static void ResetStatics()
     {
@@ -70,7 +73,7 @@ public sealed class GlobalVariables : Behaviour
             characterLocks = InitialCharacters.Split(',');
             lastUnlockedCharacterIndex = 0;
         }
-        selectedCharacterIndex = 0;
+        if (!keepSelectedCharacter) selectedCharacterIndex = 0;
         watchingVideoForToolUnlock = false;
     }
 

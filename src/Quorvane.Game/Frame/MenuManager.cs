@@ -3,6 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Ads;
 using Quorvane.Game.Meta;
+using Quorvane.Game.Select;
 
 namespace Quorvane.Game.Frame;
 
@@ -11,6 +12,8 @@ namespace Quorvane.Game.Frame;
 /// One per scene, on the object named "Canvas". One pop-up at a time: a request while one is opening
 /// or open is dropped (the level's two advert dialogs excepted); a pop-up counts as fully open 1.2 s
 /// after it opened and is switched off 0.3 s after its close call (0.2 s for nail panels).
+/// No state leaves the child without presses: a scene the curtain departs from takes presses again
+/// 1 s after its start, or, in the carousel, when the celebration of a newly reached patient has played.
 /// </summary>
 public sealed class MenuManager : Behaviour
 {
@@ -34,6 +37,8 @@ public sealed class MenuManager : Behaviour
     public SceneObject? loadingHolder;
     public SceneObject? hammersPopup, thermometersPopup, colorsPopup, stickersPopup;
     public SceneObject? breathParticle;
+    /// <summary>Optional: only the patient carousel has one.</summary>
+    public UnlockCelebration? unlockCelebration;
 
     private string SceneName => Runtime.Scenes.ActiveSceneName;
 
@@ -270,7 +275,11 @@ public sealed class MenuManager : Behaviour
         BlockInput(true);
         CurtainAnimator()?.Play("LoadingDeparting", 0, 0f);
         yield return new WaitForSeconds(CurtainDepartureTime);
-        if (!GlobalVariables.playCharacterUnlockAnimation) BlockInput(false);
+        // A newly reached patient's celebration in this scene releases the block when it has played;
+        // every other scene (and a later visit to the carousel) takes presses again now.
+        if (GlobalVariables.playCharacterUnlockAnimation && unlockCelebration is not null)
+            yield return new WaitUntil(() => !unlockCelebration.HoldsCurtain);
+        BlockInput(false);
     }
 
     private void BlockInput(bool block)

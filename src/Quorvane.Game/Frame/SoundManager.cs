@@ -59,6 +59,9 @@ public sealed class SoundManager : Behaviour
         }
         Runtime.Screen.SleepDisabled = true;
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        // The scene this manager was made in has loaded already; it gets its music too (a run
+        // started straight in the menu or a level). The intro, where it is normally made, has none.
+        OnSceneLoaded(Runtime.Scenes.ActiveSceneName, Runtime.Scenes.ActiveSceneBuildIndex);
     }
 
     protected override void OnDestroy() => Runtime.Scenes.SceneLoaded -= OnSceneLoaded;

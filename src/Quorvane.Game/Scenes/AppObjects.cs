@@ -29,9 +29,21 @@ public static class AppObjects
 
     private const float MusicVolume = 0.55f;
 
-    public static void Build(GameRuntime rt)
+    /// <summary>
+    /// Makes the run-long objects unless a scene before already made them, so a run started in any
+    /// scene has its sound and state. <paramref name="directStart"/>: the run starts here rather than in
+    /// the intro, and the patient chosen before the start (the host's patient option) is kept.
+    /// </summary>
+    public static void EnsureBuilt(GameRuntime rt, bool directStart = false)
     {
-        rt.CreateObject("GlobalVariables").AddComponent<GlobalVariables>();
+        if (rt.Scenes.FindObjectOfType<GlobalVariables>() is null) Build(rt, directStart);
+    }
+
+    public static void Build(GameRuntime rt) => Build(rt, directStart: false);
+
+    private static void Build(GameRuntime rt, bool directStart)
+    {
+        rt.CreateObject("GlobalVariables").AddComponent(new GlobalVariables { keepSelectedCharacter = directStart });
         BuildSoundManager(rt);
         rt.CreateObject("AdsManager").AddComponent<AdsManager>();
     }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
+using Quorvane.Engine.Content;
 using Quorvane.Engine.Particles;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
@@ -28,6 +29,12 @@ public static class CharacterSelectLayout
     private const float GlideFraction = 0.18f;
     private static readonly Vector2 ArrowOffset = new(190f, -330f);
 
+    // The welcome of a newly reached patient and the treated badge, in cell units.
+    private static readonly Vector2 PadlockPosition = new(0f, 30f);
+    private static readonly Vector2 PadlockSize = new(200f, 240f);
+    private static readonly Vector2 BadgePosition = new(105f, 175f);
+    private static readonly Vector2 BadgeSize = new(96f, 114f);
+
     public static void Build(GameRuntime rt)
     {
         var canvas = Ui.Canvas(rt);
@@ -46,6 +53,13 @@ public static class CharacterSelectLayout
 
         var selector = new LevelSelectManager();
         var snap = BuildCarousel(rt, panel, selector, out var portraits, out var backward, out var forward);
+        // On the canvas, which stays active while the menu panel is switched on at start.
+        var celebration = canvas.AddComponent(new UnlockCelebration
+        {
+            cells = portraits.ConvertAll(p => p.Parent!),
+            snap = snap,
+            confetti = UnlockConfetti(rt, panel),
+        });
 
         var home = FrameLayout.RoundButton(rt, panel, "HomeButton", "ui/button_round_pink", "ui/icon_home", new Vector2(-260f, -150f), 140f, () => menu.LoadScene("MainScene"));
         var sound = FrameLayout.RoundButton(rt, panel, "SoundButton", "ui/button_round_blue", "ui/icon_sound_on", new Vector2(260f, -150f), 140f, menu.ToggleSound);
@@ -66,6 +80,7 @@ public static class CharacterSelectLayout
         menu.currentMenu = selectMenu;
         menu.soundButton = sound;
         menu.loadingHolder = curtain;
+        menu.unlockCelebration = celebration;
     }
 
     private static ScrollRectSnapController BuildCarousel(GameRuntime rt, SceneObject panel, LevelSelectManager selector, out List<SceneObject> portraits, out SceneObject backward, out SceneObject forward)
@@ -99,6 +114,8 @@ public static class CharacterSelectLayout
                     new Key<Vector3>(0.6f, new Vector3(0f, 40f, 0f), Ease.BounceOut)))
                 .Add(new RotationTrack("Portrait",
                     new Key<float>(0f, 0f), new Key<float>(0.2f, -8f, Ease.SineInOut), new Key<float>(0.45f, 8f, Ease.SineInOut), new Key<float>(0.7f, 0f, Ease.SineInOut))));
+            Padlock(rt, cell);
+            Ui.Picture(rt, cell, UnlockCelebration.BadgeName, "ui/badge_treated", BadgePosition, BadgeSize).SceneObject.SetActive(false);
             portraits.Add(portrait.SceneObject);
             shades.Add(portrait);
         }
@@ -122,6 +139,53 @@ public static class CharacterSelectLayout
         forward = Ui.Picture(rt, panel, "ForwardButton", "ui/icon_next", new Vector2(ArrowOffset.X, ArrowOffset.Y), new Vector2(130f), takesPresses: true).SceneObject;
         forward.AddComponent(new Button { OnClick = snap.ForwardButtonPressed });
         return snap;
+    }
+
+    /// <summary>The padlock a newly reached patient wears until it springs open: wobble, then open, grow and fade.</summary>
+    private static void Padlock(GameRuntime rt, SceneObject cell)
+    {
+        var padlock = Ui.Picture(rt, cell, UnlockCelebration.PadlockName, "ui/padlock_closed", PadlockPosition, PadlockSize).SceneObject;
+        var closed = rt.Content.GetSprite("ui/padlock_closed");
+        var open = rt.Content.GetSprite("ui/padlock_open");
+        var anim = padlock.AddComponent<Animator>();
+        anim.AddState(UnlockCelebration.IdleState, new AnimationClip(UnlockCelebration.IdleState, 0.1f)
+            .Add(new SpriteTrack("", new Key<Sprite?>(0f, closed)))
+            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One)))
+            .Add(new AlphaTrack("", new Key<float>(0f, 1f))));
+        anim.AddState(UnlockCelebration.WobbleState, new AnimationClip(UnlockCelebration.WobbleState, UnlockCelebration.WobbleTime)
+            .Add(new RotationTrack("",
+                new Key<float>(0f, 0f), new Key<float>(0.12f, -14f, Ease.SineInOut), new Key<float>(0.26f, 12f, Ease.SineInOut),
+                new Key<float>(0.4f, -10f, Ease.SineInOut), new Key<float>(0.54f, 8f, Ease.SineInOut), new Key<float>(0.7f, 0f, Ease.SineInOut)))
+            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.6f, new Vector3(1.08f, 0.94f, 1f), Ease.SineInOut), new Key<Vector3>(0.7f, Vector3.One))));
+        anim.AddState(UnlockCelebration.BurstState, new AnimationClip(UnlockCelebration.BurstState, UnlockCelebration.BurstTime)
+            .Add(new SpriteTrack("", new Key<Sprite?>(0f, open)))
+            .Add(new ScaleTrack("",
+                new Key<Vector3>(0f, new Vector3(1.25f, 0.8f, 1f)),
+                new Key<Vector3>(0.2f, new Vector3(1.35f, 1.35f, 1f), Ease.BackOut),
+                new Key<Vector3>(1.1f, new Vector3(1.9f, 1.9f, 1f), Ease.QuadIn)))
+            .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(PadlockPosition, 0f)), new Key<Vector3>(1.1f, new Vector3(PadlockPosition.X, PadlockPosition.Y + 160f, 0f), Ease.QuadOut)))
+            .Add(new AlphaTrack("", new Key<float>(0f, 1f), new Key<float>(0.5f, 1f), new Key<float>(1.05f, 0f, Ease.QuadIn))));
+    }
+
+    /// <summary>A burst of stars and paper over the centred cell when a padlock springs open.</summary>
+    private static ParticleEffect UnlockConfetti(GameRuntime rt, SceneObject panel)
+    {
+        var holder = Ui.Node(rt, panel, "UnlockConfetti", new Vector2(CarouselPosition.X, CarouselPosition.Y + 60f), Vector2.Zero);
+        return holder.AddComponent(new ParticleEffect
+        {
+            Sprite = rt.Content.GetSprite("level/confetti_star"),
+            StartColor = new Color(255, 214, 92),
+            StartColorB = new Color(120, 200, 255),
+            Burst = 60,
+            MaxParticles = 90,
+            Lifetime = 1.8f,
+            Speed = new Vector2(3.5f, 7f),
+            StartSize = new Vector2(0.25f, 0.5f),
+            Gravity = 4f,
+            Direction = 90f,
+            Spread = 160f,
+            Spin = 360f,
+        });
     }
 
     private static SceneObject Bubbles(GameRuntime rt, SceneObject parent, string name, Vector2 position, string sprite, Color tint)

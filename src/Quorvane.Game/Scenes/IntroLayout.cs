@@ -13,8 +13,6 @@ public static class IntroLayout
 
     public static void Build(GameRuntime rt)
     {
-        AppObjects.Build(rt);
-
         var canvas = Ui.Canvas(rt);
         Ui.FullPicture(rt, canvas, "Background", "frame/studio_background");
         var intro = Ui.Node(rt, canvas, "IntroHolder", Vector2.Zero, new Vector2(720f, 1280f));

@@ -283,6 +283,27 @@ public sealed class ScrollRectSnapController : Behaviour
         StartCoroutine(ButtonLock());
     }
 
+    /// <summary>
+    /// Glides the list to a cell from wherever it is, as the arrows do but any distance; a finger held
+    /// meanwhile does not stop it (the arrows' lock is held until the glide has settled).
+    /// </summary>
+    public void GlideTo(int index)
+    {
+        if (index < 0 || index >= N) return;
+        buttonPressed = true;
+        currentCharacter = index;
+        var pos = SceneObject.LocalPosition;
+        newLerpPosition = horizontalList ? new Vector3(snapPositions[index], pos.Y, 0f) : new Vector3(pos.X, snapPositions[N - 1 - index], 0f);
+        lerping = true;
+        StartCoroutine(UnlockWhenSettled());
+    }
+
+    private IEnumerator UnlockWhenSettled()
+    {
+        yield return new WaitUntil(() => !lerping);
+        buttonPressed = false;
+    }
+
     private IEnumerator ButtonLock()
     {
         yield return new WaitForSeconds(ButtonLockTime);

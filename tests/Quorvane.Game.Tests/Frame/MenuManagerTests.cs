@@ -24,6 +24,7 @@ public sealed class MenuManagerTests : IDisposable
 
     private static void Build(GameRuntime rt)
     {
+        AppObjects.EnsureBuilt(rt, directStart: true);
         var canvas = Ui.Canvas(rt);
         var menu = canvas.AddComponent<MenuManager>();
         var (panel, first) = FrameLayout.MenuPanel(rt, canvas, "MainMenu");

@@ -37,4 +37,23 @@ public sealed class StartUpTests
         game.Restart().RunTo("MainScene");
         Assert.Equal(3, game.Runtime.Settings.GetInt("appStartedNumber"));
     }
+
+    [Theory]
+    [InlineData("MainScene", "Music", 0)]
+    [InlineData("CharacterSelect", "Music", 0)]
+    [InlineData("Level", "Music", 6)]
+    public void Start_InAnyScene_MakesTheRunLongObjectsOnce_SoundPlaysAndTheChosenPatientStays(string scene, string music, int patient)
+    {
+        using var game = GameFixture.NewGame();
+        GlobalVariables.selectedCharacterIndex = patient;
+        game.Start(scene).Step(3);
+        Assert.NotNull(SoundManager.Instance);
+        Assert.Equal(patient, GlobalVariables.selectedCharacterIndex);
+        Assert.Contains(music, game.Audio.Played);
+        Assert.Equal(GlobalVariables.InitialCharacters, game.Runtime.Settings.GetString(GlobalVariables.CharactersKey));
+
+        game.Runtime.Scenes.LoadScene("MainScene");
+        game.Step(2);
+        Assert.Single(game.Runtime.Scenes.Roots, r => r.Name == "GlobalVariables");
+    }
 }

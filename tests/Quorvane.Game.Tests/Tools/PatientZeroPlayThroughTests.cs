@@ -54,6 +54,47 @@ public sealed class PatientZeroPlayThroughTests
         game.RunTo("CharacterSelect", 5f);
         Assert.Equal("zahn", GlobalVariables.characterLocks[1]);
         Assert.Contains("\"Karakteri\": \"ja,zahn,nein", File.ReadAllText(game.SettingsPath));
+
+        SeesLeoWelcomedThenTreatsHimAndGoesHome(game);
+    }
+
+    /// <summary>After Mia: the carousel celebrates Leo, hands the presses back, and every scene after it takes presses.</summary>
+    private static void SeesLeoWelcomedThenTreatsHimAndGoesHome(HeadlessGame game)
+    {
+        const string cells = "Canvas/CharacterSelectMenu/Carousel/Content/";
+        var curtain = game.Obj("Canvas/LoadingHolder").GetComponent<Quorvane.Engine.UI.UiGroup>()!;
+        var snap = game.Obj("Canvas/CharacterSelectMenu/Carousel/Content").GetComponent<ScrollRectSnapController>()!;
+        var padlock = game.Runtime.Find(cells + "Cell1")!.Find(UnlockCelebration.PadlockName)!;
+        Assert.True(padlock.ActiveSelf, "Leo's padlock is not on show");
+        Assert.True(game.Runtime.Find(cells + "Cell0")!.Find(UnlockCelebration.BadgeName)!.ActiveSelf, "Mia wears no treated badge");
+        Assert.False(game.Runtime.Find(cells + "Cell1")!.Find(UnlockCelebration.BadgeName)!.ActiveSelf);
+
+        game.StepSeconds(1.1f);
+        Assert.True(curtain.BlocksInput, "presses came back before the celebration played");
+        Assert.True(game.StepUntil(() => !curtain.BlocksInput, 5f), "the celebration never handed the presses back");
+        Assert.Equal(1, snap.currentCharacter);
+        Assert.False(padlock.ActiveSelf);
+        Assert.Contains(UnlockCelebration.UnlockedSound, game.Audio.Played);
+
+        game.StepSeconds(0.3f);
+        game.TapOn(cells + "Cell1");
+        game.RunTo("Level", 6f);
+        Assert.Equal(1, GlobalVariables.selectedCharacterIndex);
+        game.StepSeconds(2.5f);
+
+        game.TapOn("Canvas/LevelMenu/SettingsButtonHolder/SettingsButton");
+        game.StepSeconds(0.6f);
+        game.TapOn("Canvas/LevelMenu/SettingsButtonHolder/Drawer/HomeButton");
+        game.RunTo("MainScene", 5f);
+        game.StepSeconds(1.2f);
+        game.TapOn("Canvas/MainMenu/PlayButton");
+        game.RunTo("CharacterSelect");
+        // A later visit celebrates nothing: the carousel takes presses at once.
+        Assert.False(game.Runtime.Find(cells + "Cell1")!.Find(UnlockCelebration.PadlockName)!.ActiveSelf);
+        Assert.False(game.Obj("Canvas/LoadingHolder").GetComponent<Quorvane.Engine.UI.UiGroup>()!.BlocksInput);
+        game.StepSeconds(1.5f); // the row slides in
+        game.TapOn(cells + "Cell0");
+        game.RunTo("Level", 6f);
     }
 
     private static IEnumerable<HoldItemOverItem> ToolsOfPhase(LevelManager level, int phase)
