@@ -33,10 +33,22 @@ public sealed class LevelDefinition
             log("Level definition is empty or missing");
             return null;
         }
+        if (xml.Length > MaxCharacters)
+        {
+            log($"Level definition is larger than {MaxCharacters} characters; not read");
+            return null;
+        }
+        var settings = new XmlReaderSettings
+        {
+            DtdProcessing = DtdProcessing.Prohibit,
+            XmlResolver = null,
+            MaxCharactersInDocument = MaxCharacters,
+            IgnoreComments = true,
+        };
         var doc = new XmlDocument { XmlResolver = null };
         try
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+            if (!WithinDepth(xml, settings, log)) return null;
             using var reader = XmlReader.Create(new StringReader(xml), settings);
             doc.Load(reader);
         }
@@ -47,13 +59,35 @@ public sealed class LevelDefinition
         }
 
         var levels = doc.SelectNodes("/xml/level");
-        if (levels is null) return null;
-        foreach (XmlElement level in levels.OfType<XmlElement>())
+        if (levels is not null)
         {
-            if (level.GetAttribute("id") != id) continue;
-            return Parse(level, id, log);
+            foreach (XmlElement level in levels.OfType<XmlElement>())
+            {
+                if (level.GetAttribute("id") != id) continue;
+                return Parse(level, id, log);
+            }
         }
+        log($"Level definition has no level with id {id}");
         return null;
+    }
+
+    /// <summary>The largest definition read (about 4 MB); the game's own is a few kilobytes.</summary>
+    public const int MaxCharacters = 4 * 1024 * 1024;
+
+    /// <summary>The deepest nesting read; the game's own definition is three elements deep.</summary>
+    public const int MaxDepth = 32;
+
+    // One streaming pass first, so a hostile nesting is refused before anything walks the tree.
+    private static bool WithinDepth(string xml, XmlReaderSettings settings, Action<string> log)
+    {
+        using var reader = XmlReader.Create(new StringReader(xml), settings);
+        while (reader.Read())
+        {
+            if (reader.Depth <= MaxDepth) continue;
+            log($"Level definition is nested deeper than {MaxDepth} elements; not read");
+            return false;
+        }
+        return true;
     }
 
     private static LevelDefinition Parse(XmlElement level, string id, Action<string> log)
@@ -61,10 +95,25 @@ public sealed class LevelDefinition
         var def = new LevelDefinition();
         string where = $"Level {id}";
         var phases = Child(level, "numberOfPhases", where, log);
-        if (phases is not null) def.NumberOfPhases = Math.Max(0, ParseInt(phases.InnerText, where + " numberOfPhases", log) ?? 0);
+        if (phases is not null) def.NumberOfPhases = ParseInt(phases.InnerText, where + " numberOfPhases", log) ?? 0;
+        if (phases is not null && def.NumberOfPhases < 1)
+        {
+            log($"{where}: numberOfPhases is {def.NumberOfPhases}; the level has no phases");
+            def.NumberOfPhases = 0;
+        }
 
         var perPhase = Child(level, "itemsPerPhase", where, log);
-        if (perPhase is not null) def.ItemsPerPhase.AddRange(perPhase.InnerText.Split(','));
+        if (perPhase is not null)
+        {
+            // A pretty-printed file pads the entries; each is its number as written without the padding.
+            string[] entries = perPhase.InnerText.Split(',');
+            for (int i = 0; i < entries.Length; i++)
+            {
+                string entry = entries[i].Trim();
+                def.ItemsPerPhase.Add(entry);
+                if (i < def.NumberOfPhases) ParseInt(entry, $"{where} itemsPerPhase entry {i + 1}", log);
+            }
+        }
         if (def.ItemsPerPhase.Count < def.NumberOfPhases)
         {
             log($"{where}: itemsPerPhase has {def.ItemsPerPhase.Count} entries for {def.NumberOfPhases} phases; only those phases are laid out");

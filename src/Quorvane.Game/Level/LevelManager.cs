@@ -94,9 +94,29 @@ public sealed class LevelManager : Behaviour
         thisCharacterItemsIndices.AddRange(def.ItemsList);
         itemDependOnThisItemIndices.AddRange(def.ItemDependsOnThisItem);
         itemNeedToBeDoneBeforeIndices.AddRange(def.ItemThatNeedsToBeDoneBefore);
+        FindRepeatedTools(id);
+        int needed = 0;
+        for (int p = 0; p < numberOfPhases; p++) needed += Pattern(perPhaseEntries[p])?.Offsets.Length ?? 0;
+        if (needed > thisCharacterItemsIndices.Count)
+            Runtime.Log.Engine($"Level {id}: the rows need {needed} tools but itemsList names {thisCharacterItemsIndices.Count}; the rows stay short");
     }
 
     private List<string> perPhaseEntries = new();
+
+    /// <summary>List positions that name a tool an earlier position already names: one tool cannot sit in two places.</summary>
+    private readonly HashSet<int> repeatedPositions = new();
+
+    private void FindRepeatedTools(string id)
+    {
+        repeatedPositions.Clear();
+        for (int k = 0; k < thisCharacterItemsIndices.Count; k++)
+        {
+            int first = thisCharacterItemsIndices.IndexOf(thisCharacterItemsIndices[k]);
+            if (first == k) continue;
+            repeatedPositions.Add(k);
+            Runtime.Log.Engine($"Level {id}: tool {thisCharacterItemsIndices[k]} is listed twice in itemsList (positions {first} and {k}); position {k} is left empty");
+        }
+    }
 
     /// <summary>Row patterns: height and slot offsets per entry "1" to "5".</summary>
     private static (float Y, float[] Offsets)? Pattern(string entry) => entry switch
@@ -123,7 +143,7 @@ public sealed class LevelManager : Behaviour
                 var tool = ToolAt(k);
                 if (tool is null)
                 {
-                    if (k < thisCharacterItemsIndices.Count) Runtime.Log.Engine($"Level {GlobalVariables.selectedCharacterIndex + 1}: list position {k} names no tool of the level; skipped");
+                    if (k < thisCharacterItemsIndices.Count && !repeatedPositions.Contains(k)) Runtime.Log.Engine($"Level {GlobalVariables.selectedCharacterIndex + 1}: list position {k} names no tool of the level; skipped");
                     k++;
                     continue;
                 }
@@ -151,7 +171,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>The tool at a list position, or null when the position or its index is outside the level.</summary>
     private SceneObject? ToolAt(int position)
     {
-        if (position < 0 || position >= thisCharacterItemsIndices.Count) return null;
+        if (position < 0 || position >= thisCharacterItemsIndices.Count || repeatedPositions.Contains(position)) return null;
         int index = thisCharacterItemsIndices[position];
         if (index < 0 || index >= allItems.Length) return null;
         var tool = allItems[index];

@@ -125,7 +125,6 @@ public static class LevelLayout
         menu.soundButton = sound;
         menu.loadingHolder = curtain;
         menu.disabledObjects = new SceneObject?[] { video };
-        menu.breathParticle = success;
     }
 
     private static SceneObject BuildEar(GameRuntime rt, SceneObject panel, int patient)

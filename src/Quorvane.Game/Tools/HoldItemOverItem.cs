@@ -40,6 +40,9 @@ public sealed class HoldItemOverItem : Behaviour
     public bool scale;
     public List<Image> allFadeoutImages = new();
     public List<Image> fadeoutImages = new();
+
+    /// <summary>Run time: the alpha of each entry of <see cref="fadeoutImages"/>, unrounded.</summary>
+    private List<float> fadeAlphas = new();
     public List<SceneObject> allIndicatorImagesObjectHolders = new();
     public List<SceneObject> indicatorImagesObjects = new();
     public bool hideTargetGraphics;
@@ -112,7 +115,8 @@ public sealed class HoldItemOverItem : Behaviour
         foreach (var marker in allIndicatorImagesObjectHolders) marker.SetActive(false);
         progressTimeByItem = new List<float>();
         itemsDone = new List<bool>();
-        if (itemDependsOnThisItem && itemThatDependsOnThisItem is { } dependent)
+        // The dependent tool's lists start empty for it to fill; one woken before this tool has filled them already.
+        if (itemDependsOnThisItem && itemThatDependsOnThisItem is { } dependent && dependent.targetItems.Count == 0)
         {
             foreach (var marker in dependent.allIndicatorImagesObjectHolders) marker.SetActive(false);
             dependent.progressTimeByItem = new List<float>();
@@ -140,6 +144,7 @@ public sealed class HoldItemOverItem : Behaviour
         if ((fadeout || scale) && allFadeoutImages.Count > r)
         {
             fadeoutImages.Add(allFadeoutImages[r]);
+            fadeAlphas.Add(allFadeoutImages[r].Color.A / 255f);
             allFadeoutImages.RemoveAt(r);
         }
         progressTimeByItem.Add(progressTime);
@@ -247,10 +252,12 @@ public sealed class HoldItemOverItem : Behaviour
         if (itemsDone[i]) return;
         progressTimeByItem[i] -= itemsProgressSpeed * stepDuration;
         float step = progressTime > 0f ? itemsProgressSpeed * stepDuration / progressTime : 1f;
-        if (fadeout && i < fadeoutImages.Count && fadeoutImages[i] is { } fade && fade.Color.A / 255f >= 0.5f)
+        if (fadeout && i < fadeoutImages.Count && i < fadeAlphas.Count && fadeoutImages[i] is { } fade && fadeAlphas[i] >= 0.5f)
         {
+            // The alpha is kept unrounded: a colour's byte would lose part of every small step.
+            fadeAlphas[i] = Math.Max(0f, fadeAlphas[i] - step);
             var c = fade.Color;
-            fade.Color = new Color(c.R, c.G, c.B, (byte)Math.Clamp((c.A / 255f - step) * 255f, 0f, 255f));
+            fade.Color = new Color(c.R, c.G, c.B, (byte)MathF.Round(fadeAlphas[i] * 255f));
         }
         if (scale && i < fadeoutImages.Count && fadeoutImages[i] is { } shrink && shrink.SceneObject.LocalScale.X >= 0.3f)
         {
@@ -382,6 +389,8 @@ public sealed class HoldItemOverItem : Behaviour
     /// <summary>The working period: the tool works by itself, then the target counts and the group unlocks.</summary>
     public IEnumerator WaitForItemToFinish(float time)
     {
+        // The target it works on; the tool may fly home meanwhile and leave it.
+        var working = activeTargetObject;
         buttonsHolder?.SetActive(false);
         var level = Level;
         if (SceneObject.Name == "Item2")
@@ -397,7 +406,7 @@ public sealed class HoldItemOverItem : Behaviour
         {
             yield return new WaitForSeconds(time);
         }
-        int i = activeTargetObject is null ? -1 : targetItems.IndexOf(activeTargetObject);
+        int i = working is null ? -1 : targetItems.IndexOf(working);
         if (needsWaitTime)
         {
             if (i >= 0) itemsDone[i] = true;
@@ -431,9 +440,9 @@ public sealed class HoldItemOverItem : Behaviour
         if (playFinishedItemUsingParticle)
         {
             SoundManager.PlaySound("SmallParticle");
-            activeTargetObject?.Find("ParticleHolder")?.GetComponent<ParticleEffect>()?.Play();
+            working?.Find("ParticleHolder")?.GetComponent<ParticleEffect>()?.Play();
         }
-        if (hideTargetGraphics) activeTargetObject?.Find("AnimationHolder")?.SetActive(false);
+        if (hideTargetGraphics) working?.Find("AnimationHolder")?.SetActive(false);
         if (all && !graphicsDissappearWhenTargetReached) yield return new WaitForSeconds(0.7f);
         if (thisItemMakesCharacterSad && !LevelManager.allItemsDone) level?.characterAnimator?.Play("CharacterIdle");
         buttonsHolder?.SetActive(true);

@@ -97,6 +97,29 @@ public sealed class ToothFillingTests : IDisposable
     }
 
     [Fact]
+    public void OpenedUnderAHeldFinger_TheHintRunsOnOneTimerFromTheRelease()
+    {
+        // The pen's drag is still held when the pop-up opens; the finger lifts 0.3 s later.
+        filling.SceneObject.SetActive(false);
+        game.Press(new Vector2(20f, 20f)).Step();
+        filling.SceneObject.SetActive(true);
+        game.StepSeconds(0.3f);
+        game.Release();
+        float released = game.Runtime.Clock.Time;
+        var hint = filling.tutorialHolder!;
+        var shown = new List<float>();
+        while (game.Runtime.Clock.Time < released + 18f)
+        {
+            game.Step();
+            if (!hint.ActiveSelf) continue;
+            shown.Add(game.Runtime.Clock.Time - released);
+            hint.SetActive(false);
+        }
+        Assert.Equal(3, shown.Count);
+        for (int k = 0; k < 3; k++) Assert.InRange(shown[k], 3f + 7f * k - 0.05f, 3f + 7f * k + 0.05f);
+    }
+
+    [Fact]
     public void StarSixRightAfterFive_Wins_TheToothIsDoneTheCloseButtonWaitsThreeSeconds_LaterPressesDoNothing()
     {
         var level = LevelManager.levelManager!;

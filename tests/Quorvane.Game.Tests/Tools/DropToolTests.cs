@@ -203,6 +203,20 @@ public sealed class DropToolTests : IDisposable
     }
 
     [Fact]
+    public void WorkingPeriod_AnimatedOverItsTarget_StillFinishesThatTargetAfterFlyingHome()
+    {
+        Start((t, _) => { t.needsWaitTime = true; t.waitTime = 1f; t.itemAnimatedWhenOverItem = true; t.animationName = "Working"; });
+        Touch();
+        game.Release();
+        // The tool flies home and leaves the target while it works.
+        Assert.True(game.StepUntil(() => !Drag.returningToStartPosition, 2f));
+        Assert.Null(tool.activeTargetObject);
+        game.StepSeconds(1.2f);
+        Assert.True(tool.itemsDone[0]);
+        Assert.Equal(1, LevelManager.levelManager!.phaseQuestsCompleted[0]);
+    }
+
+    [Fact]
     public void WorkingPeriod_ItemTwo_ZoomsThePatientThenTheEarThenTheInjuries()
     {
         Start((t, _) => { t.needsWaitTime = true; t.waitTime = 3f; }, name: "Item2");

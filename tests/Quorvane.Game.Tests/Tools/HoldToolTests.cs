@@ -207,6 +207,21 @@ public sealed class HoldToolTests : IDisposable
         game.Release();
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.8f)]
+    public void Hold_FadeFollowsTheUsedBudget_UntilJustUnderHalf(float seconds)
+    {
+        var tooth = brush.targetItems[0];
+        var pic = tooth.GetComponent<Image>()!;
+        Carry(brush, game.ScreenPointOf(tooth));
+        game.StepSeconds(seconds);
+        float used = brush.progressTime - brush.progressTimeByItem[0];
+        float expected = Math.Max(1f - used / brush.progressTime, 0.49f);
+        Assert.InRange(pic.Color.A / 255f, expected - 0.01f, expected + 0.01f);
+        game.Release();
+    }
+
     [Fact]
     public void ReturningTool_DoesNoWork()
     {

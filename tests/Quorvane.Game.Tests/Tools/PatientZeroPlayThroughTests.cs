@@ -34,6 +34,9 @@ public sealed class PatientZeroPlayThroughTests
             Assert.Equal(phase, level.currentPhase);
             foreach (var tool in ToolsOfPhase(level, phase)) Treat(game, tool);
             Assert.True(level.phaseQuestsCompleted[phase] == level.phaseQuests[phase], $"phase {phase}: {level.phaseQuestsCompleted[phase]} of {level.phaseQuests[phase]}; {string.Join(", ", steps)}");
+            // The confetti of the finished phase, also after the pop-ups and panels of the phase.
+            var confetti = level.successParticleHolder!;
+            Assert.True(confetti.ActiveInHierarchy && confetti.GetComponent<Quorvane.Engine.Particles.ParticleEffect>()!.IsAlive, $"no confetti for phase {phase}");
             if (phase < phases - 1)
             {
                 // A mini-game that counted the phase's last quest leaves the next phase behind its button.

@@ -46,7 +46,7 @@ public sealed class ToothFillingGame : Behaviour
         isHoldingFingerDown = false;
         lastColliderName = "";
         // The first hint once the pop-up has opened; a press cancels it.
-        Invoke(nameof(ShowTutorial), HintDelay);
+        ScheduleHint(HintDelay);
     }
 
     protected override void Update()
@@ -64,7 +64,7 @@ public sealed class ToothFillingGame : Behaviour
         if (Input.PointerUp && !gameWon)
         {
             isHoldingFingerDown = false;
-            Invoke(nameof(ShowTutorial), HintDelay);
+            ScheduleHint(HintDelay);
             lastColliderName = "";
             SoundManager.PlaySound("WrongFruitBlenderedSound");
             ResetStars();
@@ -134,7 +134,14 @@ public sealed class ToothFillingGame : Behaviour
         if (tutorialHolder is null) return;
         tutorialHolder.SetActive(true);
         if (tutorialHolder.ChildCount > 0) tutorialHolder.GetChild(0).GetComponent<Animator>()?.Play("ShowHint");
-        Invoke(nameof(ShowTutorial), HintRepeat);
+        ScheduleHint(HintRepeat);
+    }
+
+    /// <summary>The hint runs on one timer: a new schedule replaces a pending one (the pop-up opens under a finger that is then lifted).</summary>
+    private void ScheduleHint(float delay)
+    {
+        CancelInvoke(nameof(ShowTutorial));
+        Invoke(nameof(ShowTutorial), delay);
     }
 
     public IEnumerator ItemDragingFix()
