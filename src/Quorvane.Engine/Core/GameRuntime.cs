@@ -46,6 +46,9 @@ public sealed class RuntimeServices
 
     public GameRandom? Random { get; init; }
 
+    /// <summary>Draws for looks only (particles); a fresh sequence when null.</summary>
+    public GameRandom? VisualRandom { get; init; }
+
     public Screen? Screen { get; init; }
 }
 
@@ -73,6 +76,7 @@ public sealed class GameRuntime
         Urls = services.Urls;
         Faults = new FaultLog(Log);
         Random = services.Random ?? new GameRandom();
+        VisualRandom = services.VisualRandom ?? new GameRandom();
         Screen = services.Screen ?? new Screen();
         Clock = new Clock();
         Camera = new Camera(Screen);
@@ -114,6 +118,12 @@ public sealed class GameRuntime
     public IUrlOpener Urls { get; }
 
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Randomness for looks (particles), apart from <see cref="Random"/>: particles draw every frame,
+    /// so sharing one sequence would make the game's own draws (a tool's targets) depend on the frame rate.
+    /// </summary>
+    public GameRandom VisualRandom { get; }
 
     public FramePhase Phase { get; private set; }
 

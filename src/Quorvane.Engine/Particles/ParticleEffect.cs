@@ -111,7 +111,7 @@ public sealed class ParticleEffect : Behaviour
     private void Emit()
     {
         if (alive >= particles.Length) return;
-        var rnd = Runtime.Random;
+        var rnd = Runtime.VisualRandom;
         Vector3 origin = SceneObject.Position;
         float angle = MathHelper.ToRadians(Direction + rnd.Range(-Spread * 0.5f, Spread * 0.5f));
         float speed = rnd.Range(Speed.X, Speed.Y);
