@@ -77,6 +77,8 @@ public static class LevelLayout
         var popUps = rt.CreateObject("PopUps", canvas);
         popUps.MakeUi(Vector2.Zero).Stretch();
         DentalTools.Equip(rt, tools, mouthTargets, panel, popUps, mainButtons, menu);
+        TapingTools.Equip(rt, tools, injuries, panel, mainButtons, patient, PatientScale);
+        var sideTools = SideTools.Build(rt, panel, patient, PatientPosition, PatientScale, mainButtons, rows);
         var (settings, sound) = BuildSettings(rt, panel, menu);
         var hand = BuildHand(rt, panel);
         var clock = BuildClock(rt, panel);
@@ -116,6 +118,7 @@ public static class LevelLayout
             mainButtonsHolder = mainButtons,
             itemsHolder = itemsHolder,
             showVideoRewardPopup = video,
+            sidetoolsHolder = sideTools,
         };
         previous.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound("ButtonClick"); level.PreviousPhaseClicked(); };
         next.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound("ButtonClick"); next.SetActive(false); previous.SetActive(true); level.NextPhaseClicked(); };

@@ -46,7 +46,7 @@ public sealed class ItemDragScript : Behaviour
     }
 
     /// <summary>Whether the object carries a tool kind that this drag serves (presence counts, not the enabled flag).</summary>
-    private bool HasToolKind() => SceneObject.HasComponent<HoldItemOverItem>() || SceneObject.HasComponent<TapingItem>();
+    private bool HasToolKind() => SceneObject.HasComponent<HoldItemOverItem>() || SceneObject.HasComponent<TapingItem>() || SceneObject.HasComponent<SideTool>();
 
     protected override void OnPointerDown(PointerEvent e)
     {
@@ -59,8 +59,12 @@ public sealed class ItemDragScript : Behaviour
     protected override void OnPointerUp(PointerEvent e)
     {
         isHoldingItem = false;
-        if (scaleWhenGrabbed) SceneObject.LocalScale = originalScale;
-        returningToStartPosition = true;
+        // A side tool at work stays where its work put it.
+        if (GetComponent<SideTool>() is not { doingWork: true })
+        {
+            if (scaleWhenGrabbed) SceneObject.LocalScale = originalScale;
+            returningToStartPosition = true;
+        }
         if (selectorType && Time.TimeSinceLevelLoad < selectorStartTime + selectorTimeDelay
             && Vector3.Distance(SceneObject.LocalPosition, startPosition) < QuickTapDistance
             && selectorPopup is not null)

@@ -1,0 +1,83 @@
+using Microsoft.Xna.Framework;
+using Quorvane.Engine;
+using Quorvane.Engine.Headless;
+using Quorvane.Game.Frame;
+using Quorvane.Game.Level;
+using Quorvane.Game.Scenes;
+using Quorvane.Game.Tests.Level;
+using Quorvane.Game.Tools;
+
+namespace Quorvane.Game.Tests.Tools;
+
+/// <summary>
+/// The real "Level" scene for one patient, with a level definition of the test's own (or the
+/// game's when none is given), opened and its tools revealed; and the scripted child's moves.
+/// </summary>
+internal sealed class CareLevel : IDisposable
+{
+    public const int Bella = 2;
+    public const int Rex = 7;
+
+    public CareLevel(int patient, string? levels = null, Action<LevelManager>? beforeReveal = null)
+    {
+        Game = new HeadlessGame(rt =>
+        {
+            QuorvaneGame.Register(rt);
+            rt.Scenes.Register("Boot", 9, AppObjects.Build);
+            if (levels is not null) rt.Content.RegisterText(LevelManager.LevelsResource, levels);
+        }, contentRoot: HeadlessGame.FindContent());
+        // The run-long objects (the sound manager among them) first, as the start-up scenes make them.
+        Game.Start("Boot").Step();
+        GlobalVariables.selectedCharacterIndex = patient;
+        Game.Runtime.Scenes.LoadScene("Level");
+        Game.Step(3);
+        beforeReveal?.Invoke(Level);
+        Game.StepSeconds(2f); // the opening: injuries shown, the tray revealed
+    }
+
+    /// <summary>A definition for <paramref name="patient"/> with the given rows, e.g. ("1,1", "18,19").</summary>
+    public static string Definition(int patient, int phases, string perPhase, string items)
+        => LevelFixture.Levels((patient + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), phases, perPhase, items);
+
+    public HeadlessGame Game { get; }
+
+    public LevelManager Level => LevelManager.levelManager!;
+
+    public SceneObject Tool(string name) => Level.allItems.First(t => t?.Name == name)!;
+
+    public TapingItem Taping(string name) => Tool(name).GetComponent<TapingItem>()!;
+
+    public Vector2 At(SceneObject obj) => Game.ScreenPointOf(obj);
+
+    /// <summary>Picks the tool up and drags it onto its target, holding until it lies there ready for taps; then lets go.</summary>
+    public void GlideOnto(TapingItem tool, SceneObject target)
+    {
+        Game.Press(At(tool.SceneObject)).Move(At(target), 12);
+        Assert.True(Game.StepUntil(() => tool.readyForTapping, 3f), $"{tool.SceneObject.Name} never settled on {target.Name}");
+        Game.Release();
+    }
+
+    /// <summary>One tap on the tool where it lies.</summary>
+    public void TapTool(TapingItem tool) => Game.Tap(At(tool.SceneObject));
+
+    /// <summary>Taps until the target is finished, waiting out each tap's lock.</summary>
+    public void TapToTheEnd(TapingItem tool, SceneObject target)
+    {
+        int i = tool.targetItems.IndexOf(target);
+        for (int n = 0; n < tool.tapsNeeded && !tool.itemsDone[i]; n++)
+        {
+            TapTool(tool);
+            Game.StepSeconds(TapingItem.TapLockSeconds + 0.05f);
+        }
+        Assert.True(tool.itemsDone[i], $"{target.Name} not finished after {tool.tapsNeeded} taps");
+    }
+
+    /// <summary>Steps until the tool is home and can be picked up again.</summary>
+    public void WaitHome(SceneObject tool)
+    {
+        var d = tool.GetComponent<ItemDragScript>()!;
+        Assert.True(Game.StepUntil(() => d.Enabled && !d.returningToStartPosition, 6f), $"{tool.Name} never came home");
+    }
+
+    public void Dispose() => Game.Dispose();
+}
