@@ -33,6 +33,7 @@ public static class TapingTools
     private static readonly Vector2 WrapSize = new(130f, 104f);
     private static readonly Vector2 HintPanelPosition = new(248f, 468f);
     private static readonly Vector2 HintPanelSize = new(190f, 150f);
+    private static readonly Vector2 TapHintSize = new(150f);
     private static readonly Vector2 GaugePosition = new(0f, 150f);
     private static readonly Vector2 GaugeSize = new(120f, 134f);
     private static readonly Color GaugeInk = new(40, 70, 52);
@@ -169,16 +170,17 @@ public static class TapingTools
     {
         if (tool is null) return null;
         string rest = tool.GetComponent<Image>()!.Sprite?.Name ?? "";
-        // Children in this order: the second one is what shows when the tool lies on its wound.
-        var active = Ui.Picture(rt, tool, "ActiveGraphics", rest + "_active", Vector2.Zero, tool.Rect!.SizeDelta).SceneObject;
-        active.GetComponent<Image>()!.PreserveAspect = true;
+        // Children in this order: the second one is what shows when the tool lies on its wound; the
+        // tap hint rings the tool from behind its in-use picture.
+        var inactive = Ui.Node(rt, tool, "InactiveGraphics", Vector2.Zero, Vector2.Zero);
         if (gauge) Gauge(rt, tool);
-        var tapHint = Ui.Picture(rt, tool, "TapHint", "level/tap_hint", Vector2.Zero, new Vector2(84f)).SceneObject;
+        var tapHint = Ui.Picture(rt, tool, "TapHint", "level/tap_hint", Vector2.Zero, TapHintSize).SceneObject;
         var pulse = tapHint.AddComponent<Animator>();
         pulse.AddState(TapHintState, new AnimationClip(TapHintState, 0.9f, loop: true)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, new Vector3(0.8f, 0.8f, 1f)), new Key<Vector3>(0.45f, new Vector3(1.1f, 1.1f, 1f), Ease.SineInOut), new Key<Vector3>(0.9f, new Vector3(0.8f, 0.8f, 1f), Ease.SineInOut))));
         tapHint.SetActive(false);
-        var inactive = Ui.Node(rt, tool, "InactiveGraphics", Vector2.Zero, Vector2.Zero);
+        var active = Ui.Picture(rt, tool, "ActiveGraphics", rest + "_active", Vector2.Zero, tool.Rect!.SizeDelta).SceneObject;
+        active.GetComponent<Image>()!.PreserveAspect = true;
 
         // The tool itself only turns (the drag owns its scale); the in-use picture is what squashes.
         var anim = tool.AddComponent<Animator>();

@@ -35,6 +35,10 @@ public sealed class ItemDragScript : Behaviour
     private Vector3 topLimit;
     private bool hasTopLimit;
 
+    // Until the level places it, a tool's start is where the layout put it: a tool the level leaves
+    // parked would otherwise fly to the middle of the screen the first time its group unlocks.
+    protected override void Awake() => ItemDragAwake();
+
     protected override void Start()
     {
         var limit = Runtime.Find("Canvas/TopLimit");

@@ -37,8 +37,10 @@ public sealed class BloodPressureGenerator : Behaviour
 
     protected override void OnPointerDown(PointerEvent e)
     {
-        if (taping is null) return;
-        if (taping.tapsOnItem == 0 && taping.readyForTapping) StartChangingValues();
+        if (taping is null || !taping.readyForTapping) return;
+        if (taping.tapsOnItem == 0) StartChangingValues();
+        // Only a tap settles the numbers: the press that picks a one-tap cuff up would otherwise cut
+        // the reading of its real tap short.
         if (taping.tapsOnItem == taping.tapsNeeded - 1) StartCoroutine(StopChangingValues());
     }
 
