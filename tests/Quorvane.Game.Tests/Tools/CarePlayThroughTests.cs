@@ -33,6 +33,7 @@ public sealed class CarePlayThroughTests
         care.Game.Press(care.At(brush)).Step(2);
         Assert.True(brush.GetComponent<ItemDragScript>()!.isHoldingItem, "the next row's tool cannot be picked up");
         care.Game.Release();
+        AssertWiredAndDrawn(care);
     }
 
     [Fact]
@@ -52,5 +53,13 @@ public sealed class CarePlayThroughTests
         care.Game.Press(care.At(first)).Step(2);
         Assert.True(first.GetComponent<ItemDragScript>()!.isHoldingItem, "Rex's first tool cannot be picked up after the pump");
         care.Game.Release();
+        AssertWiredAndDrawn(care);
+    }
+
+    /// <summary>Every picture the tools ask for exists and every field their layout must set is set.</summary>
+    private static void AssertWiredAndDrawn(CareLevel care)
+    {
+        Assert.DoesNotContain(care.Game.Log.Lines, l => l.Contains("Missing sprite", StringComparison.Ordinal));
+        Assert.DoesNotContain(care.Game.Log.Lines, l => l.Contains("is not set", StringComparison.Ordinal));
     }
 }

@@ -62,6 +62,17 @@ public sealed class SideToolTests : IDisposable
     }
 
     [Fact]
+    public void Release_AsTheWorkStarts_NeitherRescalesNorSendsThePumpBack()
+    {
+        var drag = pump.GetComponent<ItemDragScript>()!;
+        TouchTheWater();
+        Assert.True(drag.Enabled, "the lock came before the finger could lift");
+        care.Game.Release();
+        Assert.Equal(drag.scaleVector, pump.LocalScale);
+        Assert.False(drag.returningToStartPosition);
+    }
+
+    [Fact]
     public void WaterRemovalTool_OnTheSameWaterAgain_DoesNoWork()
     {
         TouchTheWater();
