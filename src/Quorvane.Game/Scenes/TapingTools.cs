@@ -22,6 +22,10 @@ public static class TapingTools
     public const string TapState = "Taping";
     public const string BlinkState = "ItemBlinking";
     public const string TapHintState = "TapHintPulse";
+    public const string MarkerState = "MarkerBounce";
+    public const string TapSound = "BandageSound";
+    public const string PumpSound = "PressurePumpSound";
+    public const string AppliedName = "Applied";
 
     // Tuning.
     private const int PlasterTaps = 3;
@@ -57,8 +61,8 @@ public static class TapingTools
         4 => (new[] { new Wound("HeadBump", new(448f, 86f), null, 8f) },
               new[] { new Wound("BruisedArm", new(632f, 770f), null, 70f) },
               new[] { new Wound("CuffArm", new(108f, 806f), null, 0f) }),
-        // Zoe: a scraped arm.
-        6 => (new[] { new Wound("ArmScrape", new(612f, 850f), Scrape, -20f) }, Array.Empty<Wound>(), Array.Empty<Wound>()),
+        // Zoe: a scraped arm below her sleeve.
+        6 => (new[] { new Wound("ArmScrape", new(636f, 896f), Scrape, -20f) }, Array.Empty<Wound>(), Array.Empty<Wound>()),
         // Bolt: a cut in his side, the old taped arm gets a fresh bandage, the cuff on the other arm.
         8 => (new[] { new Wound("SideCut", new(560f, 730f), Cut, 10f) },
               new[] { new Wound("TapedArm", new(134f, 846f), null, -80f) },
@@ -76,10 +80,10 @@ public static class TapingTools
         wounds.LocalScale = new Vector3(patientScale, patientScale, 1f);
         var (plaster, bandage, cuff) = WoundsOf(patient);
 
-        var plasterTool = Taping(rt, Find(tools, PlasterName), Targets(rt, wounds, plaster, Leaves.Plaster), PlasterTaps, "BandageSound", hint, picture, check, buttons);
+        var plasterTool = Taping(rt, Find(tools, PlasterName), Targets(rt, wounds, plaster, Leaves.Plaster), PlasterTaps, TapSound, hint, picture, check, buttons);
         if (plasterTool is not null) plasterTool.targetItemsCountMin = plasterTool.targetItemsCountMax = plaster.Length;
-        Taping(rt, Find(tools, BandageName), Targets(rt, wounds, bandage, Leaves.Wrap), BandageTaps, "BandageSound", hint, picture, check, buttons);
-        var cuffTool = Taping(rt, Find(tools, CuffName), Targets(rt, wounds, cuff, Leaves.Nothing), CuffPumps, "PressurePumpSound", hint, picture, check, buttons, gauge: true);
+        Taping(rt, Find(tools, BandageName), Targets(rt, wounds, bandage, Leaves.Wrap), BandageTaps, TapSound, hint, picture, check, buttons);
+        var cuffTool = Taping(rt, Find(tools, CuffName), Targets(rt, wounds, cuff, Leaves.Nothing), CuffPumps, PumpSound, hint, picture, check, buttons, gauge: true);
         if (cuffTool is not null) cuffTool.ObjectAnimateWhenTargetReached = false;
     }
 
@@ -129,19 +133,19 @@ public static class TapingTools
             else
             {
                 var left = leaves == Leaves.Plaster
-                    ? Ui.Picture(rt, holder, "Applied", "tools/care/plaster", Vector2.Zero, AppliedPlasterSize).SceneObject
-                    : Ui.Picture(rt, holder, "Applied", "tools/care/bandage_wrap", Vector2.Zero, WrapSize).SceneObject;
+                    ? Ui.Picture(rt, holder, AppliedName, "tools/care/plaster", Vector2.Zero, AppliedPlasterSize).SceneObject
+                    : Ui.Picture(rt, holder, AppliedName, "tools/care/bandage_wrap", Vector2.Zero, WrapSize).SceneObject;
                 left.SetActive(false);
-                anim.AddState(idle, new AnimationClip(idle, 0.1f).Add(new ActiveTrack("Applied", new Key<bool>(0f, false))));
+                anim.AddState(idle, new AnimationClip(idle, 0.1f).Add(new ActiveTrack(AppliedName, new Key<bool>(0f, false))));
                 var grow = leaves == Leaves.Plaster
-                    ? new ScaleTrack("Applied", new Key<Vector3>(0f, new Vector3(0.6f, 0.6f, 1f)), new Key<Vector3>(0.3f, Vector3.One, Ease.BackOut))
-                    : new ScaleTrack("Applied", new Key<Vector3>(0f, new Vector3(0.15f, 1f, 1f)), new Key<Vector3>(WrapSeconds, Vector3.One, Ease.SineInOut));
-                anim.AddState(active, new AnimationClip(active, leaves == Leaves.Plaster ? 0.3f : WrapSeconds).Add(new ActiveTrack("Applied", new Key<bool>(0f, true))).Add(grow));
+                    ? new ScaleTrack(AppliedName, new Key<Vector3>(0f, new Vector3(0.6f, 0.6f, 1f)), new Key<Vector3>(0.3f, Vector3.One, Ease.BackOut))
+                    : new ScaleTrack(AppliedName, new Key<Vector3>(0f, new Vector3(0.15f, 1f, 1f)), new Key<Vector3>(WrapSeconds, Vector3.One, Ease.SineInOut));
+                anim.AddState(active, new AnimationClip(active, leaves == Leaves.Plaster ? 0.3f : WrapSeconds).Add(new ActiveTrack(AppliedName, new Key<bool>(0f, true))).Add(grow));
             }
             Sparkle(rt, target);
             var marker = Ui.Picture(rt, target, "Marker", "tools/dental/target_marker", new Vector2(0f, 70f), new Vector2(70f)).SceneObject;
             var bounce = marker.AddComponent<Animator>();
-            bounce.AddState("MarkerBounce", new AnimationClip("MarkerBounce", 0.8f, loop: true)
+            bounce.AddState(MarkerState, new AnimationClip(MarkerState, 0.8f, loop: true)
                 .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(0f, 70f, 0f)), new Key<Vector3>(0.4f, new Vector3(0f, 86f, 0f), Ease.SineInOut), new Key<Vector3>(0.8f, new Vector3(0f, 70f, 0f), Ease.SineInOut))));
             marker.SetActive(false);
             targets.Add((target, marker));
