@@ -5,6 +5,7 @@ using Quorvane.Desktop.Input;
 using Quorvane.Desktop.Media;
 using Quorvane.Desktop.Rendering;
 using Quorvane.Engine;
+using Quorvane.Game.DevTools;
 using Quorvane.Game.Scenes;
 
 namespace Quorvane.Desktop;
@@ -115,7 +116,8 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         if (keys.ConsumeFpsToggle())
         {
             FpsOverlayLayout.Toggle(fpsOverlay);
-            runtime.Log.Engine(fpsOverlay.ActiveSelf ? "Frame-rate counter shown (F3)" : "Frame-rate counter hidden (F3)");
+            string state = fpsOverlay.ActiveSelf ? "shown".Colored(Colors.lime) : "hidden".Colored(Colors.grey);
+            runtime.Log.Engine($"{"Frame-rate counter".Bold()} {state} (F3)");
         }
         runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         audio?.Tick();
