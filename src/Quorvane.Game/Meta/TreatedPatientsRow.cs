@@ -2,16 +2,15 @@ using System.Collections;
 using Quorvane.Engine;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.UI;
-using Quorvane.Game.Frame;
+using Quorvane.Game.Select;
 
 namespace Quorvane.Game.Meta;
 
 /// <summary>
-/// The main menu's row of medals, one per patient the stored progress says is treated: patient i is
-/// treated once its marker word stands at entry i + 1 of the patient list. The medals are copies of
-/// an inactive template with the patient's portrait, laid out by the list's
-/// <see cref="DynamicContentSize"/> (a row fills from the right, so the lowest patient ends up on the
-/// left) and popped in one after another from left to right.
+/// The main menu's row of medals, one per patient the stored progress says is treated (the same
+/// reading as the carousel's treated badges). The medals are copies of an inactive template with the
+/// patient's portrait, laid out by the list's <see cref="DynamicContentSize"/> (a row fills from the
+/// right, so the lowest patient ends up on the left) and popped in one after another from the left.
 /// </summary>
 public sealed class TreatedPatientsRow : Behaviour
 {
@@ -60,7 +59,7 @@ public sealed class TreatedPatientsRow : Behaviour
         int made = 0;
         for (int i = portraits.Length - 1; i >= 0; i--)
         {
-            if (!IsTreated(i)) continue;
+            if (!UnlockCelebration.IsTreated(i)) continue;
             var badge = Runtime.Instantiate(badgeTemplate!, list!.SceneObject);
             badge.Name = BadgeName + i;
             badge.Find(PortraitPath)!.GetComponent<Image>()!.Sprite = portraits[i];
@@ -69,14 +68,6 @@ public sealed class TreatedPatientsRow : Behaviour
         if (made == 0) return;
         list!.SetSizeAndChildern();
         StartCoroutine(nameof(Reveal));
-    }
-
-    /// <summary>True when the stored progress went past patient <paramref name="index"/> by finishing it.</summary>
-    public static bool IsTreated(int index)
-    {
-        var locks = GlobalVariables.characterLocks;
-        var words = GlobalVariables.MarkerWords;
-        return index >= 0 && index < words.Length && index + 1 < locks.Length && locks[index + 1] == words[index];
     }
 
     private IEnumerator Reveal()

@@ -11,22 +11,6 @@ public sealed class TreatedPatientsRowTests
 {
     private const string Badges = "Canvas/MainMenu/TreatedPatients/Badges";
 
-    [Theory]
-    [InlineData("ja,ja,nein,nein,nein,nein,nein,nein,nein,nein", "")]
-    [InlineData("ja,zahn,ohren,nein,nein,nein,nein,nein,nein,nein", "0,1")]
-    [InlineData("ja,zahn,ohren,pfote,welpe,baer,pingu,fleck,drache,blitz", "0,1,2,3,4,5,6,7,8")]
-    // Only a patient's own word at the entry after it counts; a short list has no entry past its end.
-    [InlineData("ja,ohren,nein", "")]
-    [InlineData("ja,zahn", "0")]
-    public void IsTreated_ReadsTheMarkerWordsOfThePatientList(string stored, string treated)
-    {
-        GlobalVariables.characterLocks = stored.Split(',');
-
-        var found = Enumerable.Range(-1, 12).Where(TreatedPatientsRow.IsTreated);
-
-        Assert.Equal(treated, string.Join(",", found));
-    }
-
     [Fact]
     public void MainMenu_WithThreeTreated_PopsInTheirMedalsInARowFromTheLeft_AndPlayStillWorks()
     {
