@@ -40,6 +40,10 @@ public sealed record HostOptions
     public double ScreenshotAfter { get; init; } = DefaultScreenshotAfter;
 
     public AdMode Ads { get; init; } = AdMode.Always;
+
+    /// <summary>Show the frame-rate counter from the start (F3 toggles it in any run).</summary>
+    public bool ShowFps { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public static string Usage { get; } =
@@ -55,6 +59,7 @@ public sealed record HostOptions
           --screenshot FILE          save a PNG of the window to FILE, then exit
           --screenshot-after SECONDS when to take it (default: 2)
           --ads always|never|fail    how the local stand-in adverts answer (default: always)
+          --fps                      show the frame-rate counter (F3 shows or hides it in any run)
           --help                     show this text
         """;
 
@@ -97,6 +102,9 @@ public sealed record HostOptions
                     break;
                 case "--mute":
                     options = options with { Mute = true };
+                    break;
+                case "--fps":
+                    options = options with { ShowFps = true };
                     break;
                 case "--data-dir":
                 {

@@ -5,12 +5,15 @@ using Quorvane.Desktop.Input;
 using Quorvane.Desktop.Media;
 using Quorvane.Desktop.Rendering;
 using Quorvane.Engine;
+using Quorvane.Game.DevTools;
+using Quorvane.Game.Scenes;
 
 namespace Quorvane.Desktop;
 
 /// <summary>
 /// The MonoGame window around one game run: feeds the pointer, the back key, focus and real time
 /// into the runtime, draws its draw list letterboxed, and takes the screenshot that was asked for.
+/// F3 shows or hides the frame-rate counter (shown from the start with --fps).
 /// </summary>
 public sealed class HostWindow : Microsoft.Xna.Framework.Game
 {
@@ -26,6 +29,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     private FontLibrary? fonts;
     private Renderer renderer = null!;
     private Letterbox box;
+    private SceneObject fpsOverlay = null!;
     private double firstFrameAt = -1;
     private bool screenshotTaken;
 
@@ -73,6 +77,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         runtime = createRuntime();
+        fpsOverlay = FpsOverlayLayout.Build(runtime, options.ShowFps);
         pointer = new SdlPointer(runtime.Log.Engine);
         keys = new KeyTap(Window);
         textures = new TextureCache(GraphicsDevice, runtime.Log.Engine);
@@ -108,6 +113,12 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         var p = pointer.Read();
         runtime.Input.SetPointer(box.ToScreen(p.X, p.Y), p.Down && IsInsideWindow(p.X, p.Y));
         if (keys.ConsumeBack()) runtime.Input.PressBack();
+        if (keys.ConsumeFpsToggle())
+        {
+            FpsOverlayLayout.Toggle(fpsOverlay);
+            string state = fpsOverlay.ActiveSelf ? "shown".Colored(Colors.lime) : "hidden".Colored(Colors.grey);
+            runtime.Log.Engine($"{"Frame-rate counter".Bold()} {state} (F3)");
+        }
         runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         audio?.Tick();
         if (firstFrameAt < 0) firstFrameAt = Seconds;

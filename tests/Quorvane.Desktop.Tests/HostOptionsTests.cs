@@ -16,8 +16,8 @@ public class HostOptionsTests
     public static TheoryData<string[], HostOptions> ValidCases() => new()
     {
         {
-            ["--data-dir", "/tmp/q", "--size", "720x1280", "--fullscreen", "--mute", "--seed", "42", "--scene", "Menu", "--ads", "fail"],
-            new HostOptions { DataDir = "/tmp/q", Width = 720, Height = 1280, Fullscreen = true, Mute = true, Seed = 42, Scene = "Menu", Ads = AdMode.Fail }
+            ["--data-dir", "/tmp/q", "--size", "720x1280", "--fullscreen", "--mute", "--seed", "42", "--scene", "Menu", "--ads", "fail", "--fps"],
+            new HostOptions { DataDir = "/tmp/q", Width = 720, Height = 1280, Fullscreen = true, Mute = true, Seed = 42, Scene = "Menu", Ads = AdMode.Fail, ShowFps = true }
         },
         { ["--size=300X400"], new HostOptions { Width = 300, Height = 400 } },
         { ["--seed", "-7"], new HostOptions { Seed = -7 } },
@@ -65,6 +65,7 @@ public class HostOptionsTests
     [InlineData("--screenshot a.png --screenshot-after NaN", "--screenshot-after")]
     [InlineData("--screenshot a.png --screenshot-after soon", "--screenshot-after")]
     [InlineData("--mute=yes", "--mute")]
+    [InlineData("--fps=on", "--fps")]
     [InlineData("--volume 3", "--volume")]
     [InlineData("-x", "-x")]
     [InlineData("stray", "stray")]

@@ -6,7 +6,9 @@ namespace Quorvane.Engine.Diagnostics;
 /// <summary>
 /// The game's debug log. Game diagnostics (<see cref="Log"/>, <see cref="Warning"/>, <see cref="Error"/>)
 /// obey <see cref="Enabled"/>; platform notices (<see cref="Engine"/>) are always written, because they
-/// explain why saves or sound went missing. Logging never throws into the game.
+/// explain why saves or sound went missing. Logging never throws into the game. A line may carry
+/// the rich-text tags of <see cref="LogMarkup"/>: the file and <see cref="Lines"/> get it without them,
+/// a terminal that can show colours gets them as escape codes.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
@@ -16,6 +18,7 @@ public sealed class DebugLog : IDisposable
     private readonly object _gate = new();
     private readonly string? _filePath;
     private readonly TextWriter? _console;
+    private readonly TerminalColours _consoleColours;
     private readonly TextWriter _errorOut;
     private readonly string[] _ring = new string[LineCapacity];
     private int _ringStart;
@@ -27,21 +30,22 @@ public sealed class DebugLog : IDisposable
     /// <param name="filePath">Log file, opened for append on the first line; null for no file.</param>
     /// <param name="echoToConsole">Also write each line to standard output.</param>
     public DebugLog(string? filePath, bool echoToConsole = false)
-        : this(filePath, echoToConsole ? Console.Out : null, Console.Error)
+        : this(filePath, echoToConsole ? Console.Out : null, Console.Error, echoToConsole ? LogMarkup.DetectTerminal() : TerminalColours.None)
     {
     }
 
-    internal DebugLog(string? filePath, TextWriter? console, TextWriter errorOut)
+    internal DebugLog(string? filePath, TextWriter? console, TextWriter errorOut, TerminalColours consoleColours = TerminalColours.None)
     {
         _filePath = string.IsNullOrEmpty(filePath) ? null : filePath;
         _console = console;
         _errorOut = errorOut;
+        _consoleColours = consoleColours;
     }
 
     /// <summary>The game's switch for its own diagnostics. On by default.</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>The bare text of every line written this run, oldest first (the most recent <see cref="LineCapacity"/>).</summary>
+    /// <summary>The bare text (without tags) of every line written this run, oldest first (the most recent <see cref="LineCapacity"/>).</summary>
     public IReadOnlyList<string> Lines
     {
         get
@@ -101,27 +105,32 @@ public sealed class DebugLog : IDisposable
     private void Write(string level, string? text)
     {
         text ??= string.Empty;
+        string bare = LogMarkup.Strip(text);
         lock (_gate)
         {
             if (_ringCount < LineCapacity)
             {
-                _ring[(_ringStart + _ringCount) % LineCapacity] = text;
+                _ring[(_ringStart + _ringCount) % LineCapacity] = bare;
                 _ringCount++;
             }
             else
             {
-                _ring[_ringStart] = text;
+                _ring[_ringStart] = bare;
                 _ringStart = (_ringStart + 1) % LineCapacity;
             }
 
             if (_filePath != null || _console != null)
             {
-                string line = FormatLine(DateTime.Now, level, text);
+                var now = DateTime.Now;
+                string line = FormatLine(now, level, bare);
                 WriteToFile(line);
-                WriteToConsole(line);
+                if (_console != null)
+                    WriteToConsole(ReferenceEquals(bare, text) || _consoleColours == TerminalColours.None
+                        ? line
+                        : FormatLine(now, level, LogMarkup.ToTerminal(text, _consoleColours)));
             }
         }
-        LineWritten?.Invoke(text);
+        LineWritten?.Invoke(bare);
     }
 
     // One entry per line start: continuation lines of a multi-line text are indented so a

@@ -31,6 +31,7 @@ public static class MainSceneLayout
         var sound = FrameLayout.RoundButton(rt, panel, "SoundButton", "ui/button_round_blue", "ui/icon_sound_on", new Vector2(-RowSpacing, RowY), 160f, menu.ToggleSound);
         FrameLayout.RoundButton(rt, panel, "RateButton", "ui/button_round_orange", "ui/icon_star", new Vector2(0f, RowY), 160f, menu.RateButtonClicked);
         FrameLayout.RoundButton(rt, panel, "PrivacyButton", "ui/button_round_pink", "ui/icon_privacy", new Vector2(RowSpacing, RowY), 160f, menu.OpenPrivacyPolicyLink);
+        TreatedPatientsLayout.Build(rt, panel);
 
         var popUps = rt.CreateObject("PopUps", canvas);
         popUps.MakeUi(Vector2.Zero).Stretch();

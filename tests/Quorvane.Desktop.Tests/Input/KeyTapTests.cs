@@ -37,7 +37,25 @@ public class KeyTapTests
         var keys = new KeyTap();
         keys.KeyDown(Keys.Back);
         keys.KeyDown(Keys.Space);
+        keys.KeyDown(Keys.F3);
 
         Assert.False(keys.ConsumeBack());
+    }
+
+    [Fact]
+    public void ConsumeFpsToggle_F3_LatchedApartFromEscape()
+    {
+        var keys = new KeyTap();
+        keys.KeyDown(Keys.F3);
+        keys.KeyDown(Keys.F3); // auto-repeat
+        keys.KeyDown(Keys.Escape);
+
+        Assert.True(keys.ConsumeFpsToggle());
+        Assert.False(keys.ConsumeFpsToggle());
+        Assert.True(keys.ConsumeBack());
+
+        keys.KeyUp(Keys.F3);
+        keys.KeyDown(Keys.F3);
+        Assert.True(keys.ConsumeFpsToggle());
     }
 }

@@ -5,8 +5,8 @@ namespace Quorvane.Desktop.Tests.Window;
 
 /// <summary>
 /// The real game in a real window on a private Xvfb display: it opens with a fresh data folder,
-/// draws a picture, takes an xdotool drag and an Escape tap, and a sound reaches OpenAL's wave
-/// writer. Skipped, with the reason, where Xvfb or xdotool is missing.
+/// draws a picture, takes an xdotool drag, an F3 tap that shows the frame-rate counter and an Escape
+/// tap, and a sound reaches OpenAL's wave writer. Skipped, with the reason, where Xvfb or xdotool is missing.
 /// </summary>
 public sealed class WindowSmokeTests : IDisposable
 {
@@ -65,6 +65,8 @@ public sealed class WindowSmokeTests : IDisposable
             Thread.Sleep(600);
             Tools.Run("xdotool", x.Display, "mouseup", "1");
             Thread.Sleep(300);
+            Tools.Run("xdotool", x.Display, "key", "--window", window, "F3");
+            Thread.Sleep(200);
             Tools.Run("xdotool", x.Display, "key", "--window", window, "Escape");
 
             Assert.True(game.WaitForExit(60_000), "The game did not exit after its screenshot.\n" + output);
@@ -89,6 +91,9 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(File.Exists(shot), "No screenshot was written.\n" + log);
         Assert.True(DistinctColours(shot) > 500, "The screenshot is nearly blank.");
+        Assert.Contains("Frame-rate counter shown (F3)", log);
+        // The counter's green reading in the top-left corner of the 540 × 960 window.
+        Assert.True(CountPixels(shot, new SKRectI(0, 0, 200, 50), c => c.Green > 200 && c.Red < 90 && c.Blue < 90) > 40, "No green frame-rate reading in the corner.");
 
         Assert.True(File.Exists(wav), "OpenAL wrote no wave file.\n" + log);
         Assert.True(PeakAmplitude(wav) > 0.05, "The captured audio is silent.");
@@ -106,6 +111,16 @@ public sealed class WindowSmokeTests : IDisposable
             Thread.Sleep(200);
         }
         return "";
+    }
+
+    private static int CountPixels(string png, SKRectI area, Func<SKColor, bool> match)
+    {
+        using var bmp = SKBitmap.Decode(png);
+        int n = 0;
+        for (int y = area.Top; y < Math.Min(area.Bottom, bmp.Height); y++)
+            for (int x = area.Left; x < Math.Min(area.Right, bmp.Width); x++)
+                if (match(bmp.GetPixel(x, y))) n++;
+        return n;
     }
 
     private static int DistinctColours(string png)

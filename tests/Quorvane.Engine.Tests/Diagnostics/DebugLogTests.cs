@@ -200,4 +200,19 @@ public sealed class DebugLogTests : IDisposable
         Assert.Single(ReadFileLines(LogPath));
         Assert.Equal(["before", "after"], log.Lines);
     }
+
+    [Theory]
+    [InlineData(TerminalColours.TrueColour, " LOG \u001b[1mFilled\u001b[0m \u001b[38;2;255;0;0mtooth 3\u001b[0m")]
+    [InlineData(TerminalColours.None, " LOG Filled tooth 3")]
+    public void Log_WithTags_FileAndLinesArePlainAndTheTerminalGetsStyles(TerminalColours colours, string consoleEnd)
+    {
+        var console = new StringWriter();
+        using var log = new DebugLog(LogPath, console, TextWriter.Null, colours);
+
+        log.Log("<b>Filled</b> <color=red>tooth 3</color>");
+
+        Assert.Equal(["Filled tooth 3"], log.Lines);
+        Assert.EndsWith(" LOG Filled tooth 3", Assert.Single(ReadFileLines(LogPath)));
+        Assert.EndsWith(consoleEnd, console.ToString().TrimEnd('\n'));
+    }
 }
