@@ -73,7 +73,7 @@ public sealed class GameRuntime
         Settings = services.Settings;
         Content = services.Content;
         Audio = services.Audio;
-        Urls = services.Urls;
+        Urls = new LinkGate(services.Urls, services.Log);
         Faults = new FaultLog(Log);
         Random = services.Random ?? new GameRandom();
         VisualRandom = services.VisualRandom ?? new GameRandom();
@@ -115,7 +115,8 @@ public sealed class GameRuntime
 
     public IAudioDevice Audio { get; }
 
-    public IUrlOpener Urls { get; }
+    /// <summary>Where every link out of the game goes; it opens only past the game's grown-ups' check.</summary>
+    public LinkGate Urls { get; }
 
     public GameRandom Random { get; }
 

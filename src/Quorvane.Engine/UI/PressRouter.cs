@@ -56,6 +56,7 @@ internal sealed class PressRouter
             evt.Delta = Vector2.Zero;
             evt.Dragging = false;
             pressed = hit is null ? null : FindHandler(hit);
+            input.PressCarries = input.OneFinger && hit is not null && input.CarriesOnTap is { } carries && carries(hit);
             dragTarget = hit is null ? null : FindDragHandler(hit);
             dragging = false;
             lastPosition = screen;

@@ -37,6 +37,7 @@ public static class MainSceneLayout
         popUps.MakeUi(Vector2.Zero).Stretch();
         var rate = BuildRatePopup(rt, popUps);
         var message = BuildMessagePopup(rt, popUps, menu);
+        GrownUpsGateLayout.Build(rt, popUps, canvas);
 
         var curtain = FrameLayout.LoadingCurtain(rt, canvas);
 

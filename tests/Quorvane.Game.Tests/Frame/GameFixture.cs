@@ -22,6 +22,17 @@ internal static class GameFixture
 
     public static SceneObject Obj(this HeadlessGame game, string path) => game.Runtime.Find(path) ?? throw new InvalidOperationException($"no active {path}");
 
+    /// <summary>A grown-up answers the grown-ups' check that a link asked for: waits for the pop-up to open, then taps the digits asked for.</summary>
+    public static HeadlessGame PassGrownUpsGate(this HeadlessGame game)
+    {
+        var gate = game.Runtime.Scenes.FindObjectOfType<Quorvane.Game.Meta.GrownUpsGate>() ?? throw new InvalidOperationException("no grown-ups' check in this scene");
+        Assert.True(gate.IsAsking, "no link is waiting behind the grown-ups' check");
+        game.StepSeconds(0.6f); // the pop-up's opening bounce
+        foreach (int digit in gate.Wanted.ToArray())
+            game.TapOn($"Canvas/PopUps/{Quorvane.Game.Scenes.GrownUpsGateLayout.PopupName}/AnimationHolder/Body/Keypad/Key{digit}");
+        return game;
+    }
+
     /// <summary>Presses and releases the pointer over the centre of an active object.</summary>
     public static HeadlessGame TapOn(this HeadlessGame game, string path)
     {

@@ -49,6 +49,8 @@ public sealed class RateAndHooksTests
         var popup = game.Obj("Canvas/PopUps/PopUpRate");
         var lit = Enumerable.Range(1, 5).Select(i => popup.Find($"AnimationHolder/Body/ContentHolder/StarsHolder/StarBG{i}/Star{i}")!.GetComponent<Image>()!.Enabled).ToArray();
         Assert.Equal(new[] { true, true, false, false, false }, lit);
+        Assert.Empty(game.Urls.Opened); // the store waits behind the grown-ups' check
+        game.PassGrownUpsGate();
         Assert.Equal(new[] { "market://details?id=com.Quorvane" }, game.Urls.Opened);
         Assert.Equal(1, game.Runtime.Settings.GetInt("alreadyRated"));
         Assert.Contains("\"alreadyRated\": 1", File.ReadAllText(game.SettingsPath));
@@ -82,7 +84,9 @@ public sealed class RateAndHooksTests
         using var game = GameFixture.NewGame().RunTo("MainScene");
         game.StepSeconds(0.5f);
         game.TapOn("Canvas/MainMenu/RateButton");
+        game.PassGrownUpsGate().StepSeconds(0.5f);
         game.TapOn("Canvas/MainMenu/PrivacyButton");
+        game.PassGrownUpsGate();
         Assert.Equal(new[] { "market://details?id=com.Quorvane", "https://www.quorvane.com/privacy-policy" }, game.Urls.Opened);
     }
 
