@@ -44,6 +44,7 @@ public static class QuorvaneGame
     private static Action<GameRuntime> WithRunObjects(Action<GameRuntime> build, bool directStart = true) => rt =>
     {
         AppObjects.EnsureBuilt(rt, directStart);
+        OneFingerPlay.Apply(rt);
         build(rt);
     };
 

@@ -84,6 +84,13 @@ public sealed class InputState
     /// <summary>Host side: the back key was pressed since the last frame.</summary>
     public void PressBack() => rawBack = true;
 
+    /// <summary>Ends a carried tap: the next frame sees the release (the carried tool let go by itself).</summary>
+    public void EndCarry()
+    {
+        carrying = false;
+        secondTapDown = false;
+    }
+
     /// <summary>Host side: the left arrow key was pressed since the last frame.</summary>
     public void PressLeft() => rawLeft = true;
 

@@ -16,6 +16,7 @@ public static class MainSceneLayout
     private static readonly Vector2 PlayPosition = new(0f, -40f);
     private const float RowY = -370f;
     private const float RowSpacing = 210f;
+    private static readonly Vector2 OneFingerPosition = new(-280f, 570f);
 
     public static void Build(GameRuntime rt)
     {
@@ -32,6 +33,10 @@ public static class MainSceneLayout
         FrameLayout.RoundButton(rt, panel, "RateButton", "ui/button_round_orange", "ui/icon_star", new Vector2(0f, RowY), 160f, menu.RateButtonClicked);
         FrameLayout.RoundButton(rt, panel, "PrivacyButton", "ui/button_round_pink", "ui/icon_privacy", new Vector2(RowSpacing, RowY), 160f, menu.OpenPrivacyPolicyLink);
         TreatedPatientsLayout.Build(rt, panel);
+
+        var oneFinger = FrameLayout.RoundButton(rt, panel, "OneFingerButton", "ui/button_round_grey", "ui/icon_one_finger", OneFingerPosition, 120f, () => { });
+        var fingerSwitch = oneFinger.AddComponent(new OneFingerSwitch { onFace = rt.Content.GetSprite("ui/button_round_green"), offFace = rt.Content.GetSprite("ui/button_round_grey") });
+        oneFinger.GetComponent<Button>()!.OnClick += fingerSwitch.Toggle;
 
         var popUps = rt.CreateObject("PopUps", canvas);
         popUps.MakeUi(Vector2.Zero).Stretch();

@@ -56,12 +56,14 @@ public sealed class ItemDragScript : Behaviour
     {
         if (!HasToolKind()) return;
         isHoldingItem = true;
+        pickedUp = true;
         if (scaleWhenGrabbed) SceneObject.LocalScale = scaleVector;
         selectorStartTime = Time.TimeSinceLevelLoad;
     }
 
     protected override void OnPointerUp(PointerEvent e)
     {
+        pickedUp = false;
         isHoldingItem = false;
         // A side tool at work stays where its work put it.
         if (GetComponent<SideTool>() is not { doingWork: true })
@@ -77,8 +79,17 @@ public sealed class ItemDragScript : Behaviour
 
     protected override void OnApplicationPause(bool paused) => DropItem();
 
+    // In one-finger play the pointer stays "held" after the tap that picked this tool up; once the tool
+    // lets go by itself (it did its work and flies home) the carry ends, so the next tap is a fresh one.
+    private bool pickedUp;
+
     protected override void Update()
     {
+        if (pickedUp && !isHoldingItem && Input.Carrying)
+        {
+            pickedUp = false;
+            Input.EndCarry();
+        }
         float dt = Time.DeltaTime;
         if (isHoldingItem)
         {

@@ -90,6 +90,8 @@ public sealed class ToothFillingGame : Behaviour
             gameWon = true;
             SetAlpha(star, 0.5f);
             isHoldingFingerDown = false;
+            // One-finger play carried the filler here; the win lets it go, so the next tap presses a button.
+            if (Input.Carrying) Input.EndCarry();
             HideHint();
             SoundManager.PlaySound("FruitInBlenderSound");
             StartCoroutine(CloseToothFillingPopup());
