@@ -31,6 +31,8 @@ public static class LevelLayout
     private const float ToolTouchOffsetY = 40f;
     private const float ParkedY = -2400f;
 
+    private static readonly Vector2 HintHandSize = new(130f, 177f);
+
     public static void Build(GameRuntime rt)
     {
         int patient = Math.Clamp(GlobalVariables.selectedCharacterIndex, 0, Patients.Count - 1);
@@ -83,6 +85,8 @@ public static class LevelLayout
         var hand = BuildHand(rt, panel);
         var clock = BuildClock(rt, panel);
         var success = BuildSuccess(rt, panel);
+        var hintHand = Ui.Picture(rt, panel, "IdleHintHand", "ui/hint_hand", Vector2.Zero, HintHandSize);
+        hintHand.RaycastTarget = false;
 
         var nextPatient = FrameLayout.RoundButton(rt, panel, "NextPatientButton", "level/button_next_patient", "ui/icon_next", new Vector2(0f, -330f), 220f, menu.NextPatientPressed, iconScale: 0f);
         FrameLayout.Bob(nextPatient);
@@ -124,6 +128,7 @@ public static class LevelLayout
         next.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound("ButtonClick"); next.SetActive(false); previous.SetActive(true); level.NextPhaseClicked(); };
         camera.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound("CameraSound"); level.CameraButtonPhaseClicked(); };
         canvas.AddComponent(level);
+        canvas.AddComponent(new IdleHint { level = level, menu = menu, hand = hintHand });
         menu.currentMenu = levelMenu;
         menu.soundButton = sound;
         menu.loadingHolder = curtain;
