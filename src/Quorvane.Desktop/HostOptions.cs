@@ -25,6 +25,9 @@ public sealed record HostOptions
     public string? DataDir { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The size came from --size (the remembered window size is then not used).</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public int? Seed { get; init; }
@@ -119,7 +122,7 @@ public sealed record HostOptions
                     if (error != null)
                         break;
                     if (TryParseSize(v, out var w, out var h, out var sizeError))
-                        options = options with { Width = w, Height = h };
+                        options = options with { Width = w, Height = h, SizeGiven = true };
                     else
                         error = sizeError;
                     break;

@@ -13,7 +13,8 @@ namespace Quorvane.Desktop;
 /// <summary>
 /// The MonoGame window around one game run: feeds the pointer, the back key, focus and real time
 /// into the runtime, draws its draw list letterboxed, and takes the screenshot that was asked for.
-/// F3 shows or hides the frame-rate counter (shown from the start with --fps).
+/// F3 shows or hides the frame-rate counter (shown from the start with --fps); F11 toggles full
+/// screen; the window comes back at the size and place it had when the game last closed.
 /// </summary>
 public sealed class HostWindow : Microsoft.Xna.Framework.Game
 {
@@ -84,6 +85,13 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         fonts = LoadFont(runtime);
         renderer = new Renderer(GraphicsDevice, textures, fonts);
         runtime.Screen.ResolutionChanged += OnResolutionChanged;
+        if (!options.SizeGiven && !options.Fullscreen && WindowPlacement.Recall(runtime.Settings) is { } placed)
+        {
+            graphics.PreferredBackBufferWidth = placed.Width;
+            graphics.PreferredBackBufferHeight = placed.Height;
+            graphics.ApplyChanges();
+            Window.Position = new Point(placed.X, placed.Y);
+        }
         UpdateLetterbox();
         runtime.Log.Engine($"Window open: {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, game screen {runtime.Screen.Width}x{runtime.Screen.Height}");
     }
@@ -113,6 +121,10 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         var p = pointer.Read();
         runtime.Input.SetPointer(box.ToScreen(p.X, p.Y), p.Down && IsInsideWindow(p.X, p.Y));
         if (keys.ConsumeBack()) runtime.Input.PressBack();
+        if (keys.ConsumeLeft()) runtime.Input.PressLeft();
+        if (keys.ConsumeRight()) runtime.Input.PressRight();
+        if (keys.ConsumeConfirm()) runtime.Input.PressConfirm();
+        if (keys.ConsumeFullScreenToggle()) ToggleFullScreen();
         if (keys.ConsumeFpsToggle())
         {
             FpsOverlayLayout.Toggle(fpsOverlay);
@@ -123,6 +135,16 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         audio?.Tick();
         if (firstFrameAt < 0) firstFrameAt = Seconds;
         base.Update(gameTime);
+    }
+
+    /// <summary>F11: borderless full screen and back; the monitor's mode is never changed.</summary>
+    private void ToggleFullScreen()
+    {
+        if (!graphics.IsFullScreen) WindowPlacement.Remember(runtime.Settings, Window);
+        graphics.IsFullScreen = !graphics.IsFullScreen;
+        graphics.ApplyChanges();
+        runtime.Log.Engine(graphics.IsFullScreen ? "Full screen (F11)" : "Windowed (F11)");
+        OnResized();
     }
 
     private bool IsInsideWindow(int x, int y)
@@ -190,6 +212,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (runtime is not null && !graphics.IsFullScreen && options.ScreenshotFile is null) WindowPlacement.Remember(runtime.Settings, Window);
         runtime?.Quit();
         base.OnExiting(sender, args);
     }

@@ -17,16 +17,16 @@ public class HostOptionsTests
     {
         {
             ["--data-dir", "/tmp/q", "--size", "720x1280", "--fullscreen", "--mute", "--seed", "42", "--scene", "Menu", "--ads", "fail", "--fps"],
-            new HostOptions { DataDir = "/tmp/q", Width = 720, Height = 1280, Fullscreen = true, Mute = true, Seed = 42, Scene = "Menu", Ads = AdMode.Fail, ShowFps = true }
+            new HostOptions { DataDir = "/tmp/q", Width = 720, Height = 1280, SizeGiven = true, Fullscreen = true, Mute = true, Seed = 42, Scene = "Menu", Ads = AdMode.Fail, ShowFps = true }
         },
-        { ["--size=300X400"], new HostOptions { Width = 300, Height = 400 } },
+        { ["--size=300X400"], new HostOptions { Width = 300, Height = 400, SizeGiven = true } },
         { ["--seed", "-7"], new HostOptions { Seed = -7 } },
         { ["--screenshot", "shot.png"], new HostOptions { ScreenshotFile = "shot.png", ScreenshotAfter = 2 } },
         { ["--screenshot-after", "0.5", "--screenshot", "a.png"], new HostOptions { ScreenshotFile = "a.png", ScreenshotAfter = 0.5 } },
         { ["--ads", "never"], new HostOptions { Ads = AdMode.Never } },
         { ["--help"], new HostOptions { ShowHelp = true } },
         { ["--scene", "Level", "--patient", "9"], new HostOptions { Scene = "Level", Patient = 9 } },
-        { ["--size", "100x100", "--size", "200x300"], new HostOptions { Width = 200, Height = 300 } },
+        { ["--size", "100x100", "--size", "200x300"], new HostOptions { Width = 200, Height = 300, SizeGiven = true } },
     };
 
     [Theory]

@@ -72,6 +72,7 @@ public static class CharacterSelectLayout
         selector.homeButton = home;
         selector.soundButton = sound;
         selector.particles = particles;
+        selector.snap = snap;
         canvas.AddComponent(selector);
         snap.backwardButton = backward;
         snap.forwardButton = forward;

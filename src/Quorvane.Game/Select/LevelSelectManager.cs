@@ -22,6 +22,8 @@ public sealed class LevelSelectManager : Behaviour
     public SceneObject? homeButton;
     public SceneObject? soundButton;
     public SceneObject?[] particles = Array.Empty<SceneObject?>();
+    /// <summary>Optional: the carousel whose centred patient Enter chooses.</summary>
+    public ScrollRectSnapController? snap;
 
     internal static void ResetStatics() => lsm = null;
 
@@ -30,6 +32,15 @@ public sealed class LevelSelectManager : Behaviour
         foreach (var b in new[] { homeButton, soundButton })
             if (b?.Rect is { } r) r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, -100f);
         lsm = this;
+    }
+
+    /// <summary>Enter chooses the centred patient, as a press on it would, when presses reach the carousel.</summary>
+    protected override void Update()
+    {
+        if (!Input.ConfirmPressed || snap is null || snap.lerping) return;
+        if (Runtime.Find("Canvas") is not { } canvas || canvas.GetComponent<PressRouting>() is not { Enabled: true }) return;
+        if (canvas.GetComponent<MenuManager>() is { } menu && (menu.popupOpened || menu.loadingHolder?.GetComponent<UiGroup>() is { BlocksInput: true })) return;
+        SelectCharacter(snap.currentCharacter);
     }
 
     public void SelectCharacter(int index)

@@ -159,6 +159,9 @@ public sealed class ScrollRectSnapController : Behaviour
     {
         int n = N;
         if (n < 2) return;
+        // The arrow keys step like the arrow buttons (and are ignored while those are locked).
+        if (Input.LeftPressed) BackwardButtonPressed();
+        if (Input.RightPressed) ForwardButtonPressed();
         if ((Input.PointerDown || Input.PointerHeld) && !buttonPressed)
         {
             holdingRect = true;

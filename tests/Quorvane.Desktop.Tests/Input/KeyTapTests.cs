@@ -58,4 +58,26 @@ public class KeyTapTests
         keys.KeyDown(Keys.F3);
         Assert.True(keys.ConsumeFpsToggle());
     }
+
+    [Theory]
+    [InlineData(Keys.F11, "fullscreen")]
+    [InlineData(Keys.Left, "left")]
+    [InlineData(Keys.Right, "right")]
+    [InlineData(Keys.Enter, "confirm")]
+    public void Consume_EachHostKey_LatchedOnceAndApartFromTheOthers(Keys key, string which)
+    {
+        var keys = new KeyTap();
+        keys.KeyDown(key);
+        keys.KeyDown(key); // auto-repeat
+        var got = new Dictionary<string, bool>
+        {
+            ["fullscreen"] = keys.ConsumeFullScreenToggle(),
+            ["left"] = keys.ConsumeLeft(),
+            ["right"] = keys.ConsumeRight(),
+            ["confirm"] = keys.ConsumeConfirm(),
+            ["back"] = keys.ConsumeBack(),
+        };
+        Assert.Equal(new[] { which }, got.Where(kv => kv.Value).Select(kv => kv.Key));
+        Assert.False(keys.ConsumeFullScreenToggle() || keys.ConsumeLeft() || keys.ConsumeRight() || keys.ConsumeConfirm());
+    }
 }

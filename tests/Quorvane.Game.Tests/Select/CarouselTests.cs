@@ -216,4 +216,25 @@ public sealed class CarouselTests : IDisposable
         LevelSelectManager.lsm.SelectCharacter(8);
         Assert.False(game.Obj("Canvas").GetComponent<PressRouting>()!.Enabled);
     }
+
+    [Fact]
+    public void Keys_RightAndLeftStepLikeTheArrows_EnterChoosesTheCentredPatient()
+    {
+        game.Runtime.Input.PressRight();
+        game.Step();
+        Settle();
+        Assert.Equal(1, Snap.currentCharacter);
+        game.Runtime.Input.PressRight();
+        game.Step();
+        Settle();
+        game.Runtime.Input.PressLeft();
+        game.Step();
+        Settle();
+        Assert.Equal(1, Snap.currentCharacter);
+
+        game.Runtime.Input.PressConfirm();
+        game.Step();
+        Assert.Equal(1, Quorvane.Game.Frame.GlobalVariables.selectedCharacterIndex);
+        game.RunTo("Level", 6f);
+    }
 }
