@@ -33,6 +33,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     private SceneObject fpsOverlay = null!;
     private double firstFrameAt = -1;
     private bool screenshotTaken;
+    private Rectangle windowed;
 
     public HostWindow(HostOptions options, Func<GameRuntime> createRuntime)
     {
@@ -140,9 +141,21 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     /// <summary>F11: borderless full screen and back; the monitor's mode is never changed.</summary>
     private void ToggleFullScreen()
     {
-        if (!graphics.IsFullScreen) WindowPlacement.Remember(runtime.Settings, Window);
-        graphics.IsFullScreen = !graphics.IsFullScreen;
+        bool leaving = graphics.IsFullScreen;
+        if (!leaving)
+        {
+            windowed = new Rectangle(Window.Position, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height));
+            WindowPlacement.Remember(runtime.Settings, Window);
+        }
+        graphics.IsFullScreen = !leaving;
+        if (leaving && windowed.Width > 0)
+        {
+            // Back at the size and place the window had before.
+            graphics.PreferredBackBufferWidth = windowed.Width;
+            graphics.PreferredBackBufferHeight = windowed.Height;
+        }
         graphics.ApplyChanges();
+        if (leaving && windowed.Width > 0) Window.Position = windowed.Location;
         runtime.Log.Engine(graphics.IsFullScreen ? "Full screen (F11)" : "Windowed (F11)");
         OnResized();
     }

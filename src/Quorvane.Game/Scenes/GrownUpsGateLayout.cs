@@ -11,24 +11,24 @@ public static class GrownUpsGateLayout
 {
     public const string PopupName = "GrownUpsGate";
     private static readonly Vector2 PanelSize = new(640f, 900f);
-    private const float KeySize = 150f;
-    private const float KeyStep = 172f;
+    private const float KeySize = 140f;
+    private const float KeyStep = 164f;
 
     /// <summary>Builds the pop-up under <paramref name="popUps"/> (last, so it covers the other pop-ups) and its check on <paramref name="host"/>, an object that stays active.</summary>
     public static GrownUpsGate Build(GameRuntime rt, SceneObject popUps, SceneObject host)
     {
         var (popup, body) = FrameLayout.Popup(rt, popUps, PopupName, "ui/popup_panel", PanelSize);
         Ui.Label(rt, body, "Title", "For grown-ups", new Vector2(0f, 370f), new Vector2(560f, 90f), 50f, Color.White, outline: 4f);
-        var instruction = Ui.Label(rt, body, "Instruction", "", new Vector2(0f, 270f), new Vector2(580f, 80f), 40f, FrameLayout.Ink);
+        var instruction = Ui.Label(rt, body, "Instruction", "", new Vector2(0f, 222f), new Vector2(580f, 70f), 42f, FrameLayout.Ink);
         var slots = new Text[GrownUpsGate.DigitCount];
         for (int i = 0; i < slots.Length; i++)
         {
-            var slot = Ui.Picture(rt, body, "Slot" + (i + 1), "ui/button_round_grey", new Vector2((i - 1) * 120f, 170f), new Vector2(96f)).SceneObject;
+            var slot = Ui.Picture(rt, body, "Slot" + (i + 1), "ui/button_round_grey", new Vector2((i - 1) * 120f, 128f), new Vector2(92f)).SceneObject;
             slots[i] = Ui.Label(rt, slot, "Digit", "", new Vector2(0f, 4f), new Vector2(90f, 90f), 54f, Color.White, outline: 4f);
         }
         var gate = host.AddComponent(new GrownUpsGate { popup = popup, instruction = instruction, slots = slots });
 
-        var keypad = Ui.Node(rt, body, "Keypad", new Vector2(0f, -150f), new Vector2(KeyStep * 3f, KeyStep * 3f));
+        var keypad = Ui.Node(rt, body, "Keypad", new Vector2(0f, -185f), new Vector2(KeyStep * 3f, KeyStep * 3f));
         for (int d = 1; d <= 9; d++)
         {
             int digit = d;
