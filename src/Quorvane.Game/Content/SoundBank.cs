@@ -53,6 +53,10 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> fruitInBlenderSound = Effect("FruitInBlenderSound", SoundEffects.FruitInBlenderSound);
     private static readonly Lazy<AudioClip> wrongFruitBlenderedSound = Effect("WrongFruitBlenderedSound", SoundEffects.WrongFruitBlenderedSound);
     private static readonly Lazy<AudioClip> characterUnlockedSound = Effect("CharacterUnlockedSound", SoundEffects.CharacterUnlockedSound);
+    private static readonly Lazy<AudioClip> pianoSound = Effect("PianoSound", InstrumentSounds.Piano);
+    private static readonly Lazy<AudioClip> drumsSound = Effect("DrumsSound", InstrumentSounds.Drums);
+    private static readonly Lazy<AudioClip> violinSound = Effect("ViolinSound", InstrumentSounds.Violin);
+    private static readonly Lazy<AudioClip> guitarSound = Effect("GuitarSound", InstrumentSounds.Guitar);
     private static readonly Lazy<AudioClip> music = new(() => Content.Music.Menu("Music"));
     private static readonly Lazy<AudioClip> gameplayMusic = new(() => Content.Music.Gameplay("GameplayMusic"));
 
@@ -74,6 +78,12 @@ public static class SoundBank
         ("menuMusic", "Music", music), ("gameplayMusic", "GameplayMusic", gameplayMusic),
     ];
 
+    /// <summary>The hearing test's instruments: its own players play them, so they are not the sound manager's.</summary>
+    private static readonly (string Clip, Lazy<AudioClip> Sound)[] Instruments =
+    [
+        ("PianoSound", pianoSound), ("DrumsSound", drumsSound), ("ViolinSound", violinSound), ("GuitarSound", guitarSound),
+    ];
+
     private static readonly Dictionary<string, Lazy<AudioClip>> ByName = MakeIndex();
 
     /// <summary>The sound manager's player names, in its order.</summary>
@@ -93,7 +103,14 @@ public static class SoundBank
     }
 
     /// <summary>Builds every sound now, spread over the cores, so none is made mid-game.</summary>
-    public static void BuildAll() => Parallel.ForEach(Table, e => _ = e.Sound.Value);
+    public static void BuildAll()
+    {
+        Parallel.ForEach(Table, e => _ = e.Sound.Value);
+        Parallel.ForEach(Instruments, e => _ = e.Sound.Value);
+    }
+
+    /// <summary>The hearing test's instrument clip names, in the order piano, drums, violin, guitar.</summary>
+    public static IReadOnlyList<string> InstrumentNames { get; } = Array.AsReadOnly(Array.ConvertAll(Instruments, e => e.Clip));
 
     public static AudioClip ButtonClick() => buttonClick.Value;
     public static AudioClip PopupArrive() => popupArrive.Value;
@@ -151,6 +168,7 @@ public static class SoundBank
             index[player] = sound;
             index[clip] = sound;
         }
+        foreach (var (clip, sound) in Instruments) index[clip] = sound;
         return index;
     }
 }

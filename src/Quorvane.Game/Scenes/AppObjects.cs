@@ -27,7 +27,8 @@ public static class AppObjects
         ("menuMusic", "Music"), ("gameplayMusic", "GameplayMusic"),
     };
 
-    private const float MusicVolume = 0.55f;
+    /// <summary>The music's volume; a pop-up that silences it gives this back.</summary>
+    public const float MusicVolume = 0.55f;
 
     /// <summary>
     /// Makes the run-long objects unless a scene before already made them, so a run started in any

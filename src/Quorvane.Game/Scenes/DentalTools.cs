@@ -83,7 +83,7 @@ public static class DentalTools
         penTool.thisItemOpensMiniGame = true;
     }
 
-    private static SceneObject? Tool(SceneObject?[] tools, string name)
+    internal static SceneObject? Tool(SceneObject?[] tools, string name)
     {
         foreach (var t in tools)
             if (t?.Name == name) return t;
@@ -143,7 +143,7 @@ public static class DentalTools
         return h;
     }
 
-    private static HoldItemOverItem Drop(GameRuntime rt, SceneObject? tool, List<(SceneObject Target, Image Picture, SceneObject Marker)> targets, SceneObject buttons)
+    internal static HoldItemOverItem Drop(GameRuntime rt, SceneObject? tool, List<(SceneObject Target, Image Picture, SceneObject Marker)> targets, SceneObject buttons)
     {
         var h = Kind(rt, tool!, targets, 1, buttons);
         h.justDragToAppropriatePlace = true;

@@ -80,6 +80,7 @@ public static class LevelLayout
         popUps.MakeUi(Vector2.Zero).Stretch();
         DentalTools.Equip(rt, tools, mouthTargets, panel, popUps, mainButtons, menu);
         TapingTools.Equip(rt, tools, injuries, panel, mainButtons, patient, PatientScale);
+        MiniGameTools.Equip(rt, tools, mouthTargets, popUps, mainButtons, menu, patient);
         var sideTools = SideTools.Build(rt, panel, patient, PatientPosition, PatientScale, mainButtons, rows);
         var (settings, sound) = BuildSettings(rt, panel, menu);
         var hand = BuildHand(rt, panel);

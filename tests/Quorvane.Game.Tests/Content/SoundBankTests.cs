@@ -86,6 +86,36 @@ public sealed class SoundBankTests
         Assert.InRange(Math.Abs((int)clip.Samples[^1]) / FullScale, 0f, 0.01f);
     }
 
+    [Theory]
+    [InlineData("PianoSound")]
+    [InlineData("DrumsSound")]
+    [InlineData("ViolinSound")]
+    [InlineData("GuitarSound")]
+    public void Instrument_IsAFewSecondsLong_AudibleUnclippedAndClickFree(string name)
+    {
+        var clip = SoundBank.Get(name);
+        Assert.Equal(name, clip.Name);
+        Assert.InRange(clip.Length, 2.5f, 4f);
+        double sum = 0;
+        int peak = 0;
+        foreach (short s in clip.Samples)
+        {
+            sum += (double)s * s;
+            peak = Math.Max(peak, Math.Abs((int)s));
+        }
+        Assert.True(Math.Sqrt(sum / clip.Samples.Length) / FullScale > 0.02, $"{name} is nearly silent.");
+        Assert.InRange(peak / FullScale, 0.5f, 0.85f);
+        Assert.InRange(Math.Abs((int)clip.Samples[^1]) / FullScale, 0f, 0.01f);
+    }
+
+    [Fact]
+    public void InstrumentNames_AreFourDifferentClips_NoneOfThemAManagersPlayer()
+    {
+        Assert.Equal(new[] { "PianoSound", "DrumsSound", "ViolinSound", "GuitarSound" }, SoundBank.InstrumentNames);
+        Assert.Equal(4, SoundBank.InstrumentNames.Select(SoundBank.Get).Distinct().Count());
+        Assert.Empty(SoundBank.InstrumentNames.Intersect(SoundBank.ClipNames));
+    }
+
     [Fact]
     public void Names_ListEverySoundPlayerInTheManagersOrder()
     {
