@@ -37,6 +37,7 @@ public sealed class BonePartScript : Behaviour
 
     private ItemDragScript? drag;
     private BoxShape? box;
+    private Coroutine? returning;
 
     protected override void Awake()
     {
@@ -51,6 +52,9 @@ public sealed class BonePartScript : Behaviour
     protected override void OnPointerDown(PointerEvent e)
     {
         if (!part || boneMatched) return;
+        // A piece caught on its way home follows the finger alone.
+        if (returning is not null) StopCoroutine(returning);
+        returning = null;
         holdingThisPart = true;
         if (box is not null) box.Enabled = true;
     }
@@ -95,7 +99,7 @@ public sealed class BonePartScript : Behaviour
         SceneObject.LocalPosition = target;
     }
 
-    public void ReturnToStartPosition() => StartCoroutine(Return());
+    public void ReturnToStartPosition() => returning = StartCoroutine(Return());
 
     private IEnumerator Return()
     {

@@ -76,6 +76,8 @@ public sealed class BonePuzzleManager : Behaviour
         {
             if (piece.GetComponent<BonePartScript>() is { } part)
             {
+                // A glide or return still running would carry the piece off its start again.
+                part.StopAllCoroutines();
                 part.boneMatched = false;
                 part.holdingThisPart = false;
                 piece.LocalPosition = part.startPosition;
@@ -83,6 +85,8 @@ public sealed class BonePuzzleManager : Behaviour
             if (piece.GetComponent<ItemDragScript>() is { } drag)
             {
                 drag.originalScale = Vector3.One;
+                // A piece placed while held never saw its release; it must not follow the next finger.
+                drag.isHoldingItem = false;
                 drag.Enabled = true;
                 drag.draggingSpeed = bonePartsDraggingSpeed;
             }
