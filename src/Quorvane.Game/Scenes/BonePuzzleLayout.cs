@@ -36,6 +36,7 @@ public static class BonePuzzleLayout
     private static readonly Vector2 PieceTouch = new(70f, 90f);
     private static readonly Vector2 SlotTouch = new(40f, 50f);
     private static readonly Vector2 ClosePlace = new(275f, 395f);
+    private static readonly Vector2 HeaderPlace = new(0f, 345f);
     private const float DraggingSpeed = 18f;
     // Board units per step at 96 dots per inch: a missed piece is home in a quarter of a second.
     private const float ReturningSpeed = 24f;
@@ -44,6 +45,9 @@ public static class BonePuzzleLayout
     {
         var (popup, body) = FrameLayout.Popup(rt, popUps, PopupName, "ui/popup_panel", PanelSize);
         popup.AddComponent(new ItemGame { partOfPhase = false });
+        var plateIcon = Ui.Picture(rt, body, "XrayPlate", "tools/doctor/xray_plate", HeaderPlace, new Vector2(150f));
+        plateIcon.PreserveAspect = true;
+        FrameLayout.Bob(plateIcon.SceneObject);
         Ui.Picture(rt, body, "XrayBoard", "minigames/bones/xray_board", BoardPlace, BoardSize);
         var board = Ui.Node(rt, body, BoardName, BoardPlace + new Vector2(0f, -20f), BoardSize);
 
