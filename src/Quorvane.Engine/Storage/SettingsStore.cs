@@ -38,6 +38,9 @@ public sealed class SettingsStore
     // A broken file that could not be moved aside still sits at the path; saving would destroy it.
     private bool _blocked;
 
+    // A folder that cannot be synced is said once per run; the saves themselves go on.
+    private bool _folderSyncReported;
+
     /// <param name="filePath">The settings file, or null to keep everything in memory only.</param>
     public SettingsStore(string? filePath, DebugLog log)
         : this(filePath, log, static () => DateTime.Now)
@@ -104,8 +107,11 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// Writes the settings so that a crash at any moment leaves either the old file or the new one.
-    /// Returns true when the current values are durable on disk. Skips the write when nothing changed.
+    /// Writes the settings so that a crash or a power cut at any moment leaves either the old file or
+    /// the new one: the new text is flushed to a temporary file, renamed over the old one, and the
+    /// folder is synced so the rename itself survives. A full disk or an I/O error keeps the old file,
+    /// logs once and leaves the values in memory. Returns true when the current values are on disk.
+    /// Skips the write when nothing changed.
     /// </summary>
     public bool Save()
     {
@@ -113,9 +119,9 @@ public sealed class SettingsStore
         if (!_dirty) return true;
 
         byte[] json = Serialize(_values);
+        string? dir = Path.GetDirectoryName(_path);
         try
         {
-            string? dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
 
             using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -137,6 +143,7 @@ public sealed class SettingsStore
             return false;
         }
 
+        if (!string.IsNullOrEmpty(dir)) SyncFolder(dir);
         _dirty = false;
         if (!SavesEnabled)
         {
@@ -144,6 +151,14 @@ public sealed class SettingsStore
             _log.Engine($"Saves are back on: wrote {_path}.");
         }
         return true;
+    }
+
+    private void SyncFolder(string dir)
+    {
+        string? problem = FolderSync.Sync(dir);
+        if (problem is null || _folderSyncReported) return;
+        _folderSyncReported = true;
+        _log.Engine($"Saved {_path}, but the folder {dir} could not be synced ({problem}); a power cut now may bring back the previous save.");
     }
 
     private void Set(string key, Entry entry)
