@@ -25,6 +25,7 @@ public static class QuorvaneGame
         LevelManager.ResetStatics();
         LevelSelectManager.ResetStatics();
         UnlockCelebration.ResetStatics();
+        StoredValues.Check(runtime.Settings, runtime.Log);
 
         var scenes = runtime.Scenes;
         scenes.Register(IntroLayout.Name, 0, WithRunObjects(IntroLayout.Build, directStart: false));

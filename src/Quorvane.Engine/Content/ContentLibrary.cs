@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Xml;
 using Microsoft.Xna.Framework;
 using Quorvane.Engine.Diagnostics;
@@ -60,6 +61,11 @@ public sealed class ContentLibrary
 
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
 
+    /// <summary>The largest text resource read; the game's own are a few kilobytes.</summary>
+    public const int MaxTextBytes = 16 * 1024 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>Adds or replaces a text resource held in memory; it wins over a file of the same name.</summary>
     public void RegisterText(string name, string text) => texts[name] = text;
 
@@ -75,7 +81,20 @@ public sealed class ContentLibrary
         try
         {
             foreach (var file in Directory.EnumerateFiles(root, name + ".*", SearchOption.TopDirectoryOnly))
-                return File.ReadAllText(file);
+            {
+                if (new FileInfo(file).Length > MaxTextBytes)
+                {
+                    log.Engine($"Text resource {name} is larger than {MaxTextBytes} bytes; not read");
+                    return null;
+                }
+                return StrictUtf8.GetString(File.ReadAllBytes(file).AsSpan().TrimStartBom());
+            }
+        }
+        catch (DecoderFallbackException ex)
+        {
+            // Replacing bad bytes would hand the reader a text that nobody wrote.
+            log.Engine($"Text resource {name} is not valid UTF-8 (byte {ex.Index}); not read");
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

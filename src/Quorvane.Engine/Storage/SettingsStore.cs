@@ -38,6 +38,9 @@ public sealed class SettingsStore
     // A broken file that could not be moved aside still sits at the path; saving would destroy it.
     private bool _blocked;
 
+    // A folder that cannot be synced is said once per run; the saves themselves go on.
+    private bool _folderSyncReported;
+
     /// <param name="filePath">The settings file, or null to keep everything in memory only.</param>
     public SettingsStore(string? filePath, DebugLog log)
         : this(filePath, log, static () => DateTime.Now)
@@ -77,6 +80,24 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value) => Set(key, new Entry(null, value));
 
+    /// <summary>True with the value when <paramref name="key"/> holds an int.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool found = _values.TryGetValue(key, out var e) && !e.IsText;
+        value = found ? e.Number : 0;
+        return found;
+    }
+
+    /// <summary>True with the value when <paramref name="key"/> holds a string.</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool found = _values.TryGetValue(key, out var e) && e.IsText;
+        value = found ? e.Text! : "";
+        return found;
+    }
+
     /// <summary>The string under <paramref name="key"/>; the default when missing or holding an int.</summary>
     public string GetString(string key, string defaultValue = "")
     {
@@ -104,8 +125,11 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// Writes the settings so that a crash at any moment leaves either the old file or the new one.
-    /// Returns true when the current values are durable on disk. Skips the write when nothing changed.
+    /// Writes the settings so that a crash or a power cut at any moment leaves either the old file or
+    /// the new one: the new text is flushed to a temporary file, renamed over the old one, and the
+    /// folder is synced so the rename itself survives. A full disk or an I/O error keeps the old file,
+    /// logs once and leaves the values in memory. Returns true when the current values are on disk.
+    /// Skips the write when nothing changed.
     /// </summary>
     public bool Save()
     {
@@ -113,9 +137,9 @@ public sealed class SettingsStore
         if (!_dirty) return true;
 
         byte[] json = Serialize(_values);
+        string? dir = Path.GetDirectoryName(_path);
         try
         {
-            string? dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
 
             using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -137,6 +161,7 @@ public sealed class SettingsStore
             return false;
         }
 
+        if (!string.IsNullOrEmpty(dir)) SyncFolder(dir);
         _dirty = false;
         if (!SavesEnabled)
         {
@@ -144,6 +169,14 @@ public sealed class SettingsStore
             _log.Engine($"Saves are back on: wrote {_path}.");
         }
         return true;
+    }
+
+    private void SyncFolder(string dir)
+    {
+        string? problem = FolderSync.Sync(dir);
+        if (problem is null || _folderSyncReported) return;
+        _folderSyncReported = true;
+        _log.Engine($"Saved {_path}, but the folder {dir} could not be synced ({problem}); a power cut now may bring back the previous save.");
     }
 
     private void Set(string key, Entry entry)
@@ -175,10 +208,12 @@ public sealed class SettingsStore
             else
             {
                 byte[] bytes = File.ReadAllBytes(_path);
-                problem = TryParse(bytes, out var values);
+                problem = TryParse(bytes, out var values, out var twice);
                 if (problem == null)
                 {
                     _values = values!;
+                    if (twice is not null)
+                        _log.Engine($"Settings file {_path} holds the key {Shown(twice)} more than once, which the game never writes; the last one is used.");
                     return;
                 }
             }
@@ -225,9 +260,11 @@ public sealed class SettingsStore
     }
 
     // Returns null on success, else what is wrong with the file (without quoting its content).
-    private static string? TryParse(byte[] bytes, out Dictionary<string, Entry>? values)
+    // twice names the first key written more than once, if any.
+    private static string? TryParse(byte[] bytes, out Dictionary<string, Entry>? values, out string? twice)
     {
         values = null;
+        twice = null;
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
             json = json[3..];
@@ -242,6 +279,7 @@ public sealed class SettingsStore
             foreach (var property in doc.RootElement.EnumerateObject())
             {
                 var value = property.Value;
+                if (twice is null && result.ContainsKey(property.Name)) twice = property.Name;
                 if (value.ValueKind == JsonValueKind.String)
                     result[property.Name] = new Entry(value.GetString()!, 0);
                 else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number))
@@ -261,6 +299,16 @@ public sealed class SettingsStore
             // Raised for text that is not valid UTF-8 or UTF-16 inside names and strings.
             return "is not valid UTF-8 JSON";
         }
+    }
+
+    /// <summary>A key or value as a log line may show it: quoted, at most 40 characters, control characters escaped.</summary>
+    public static string Shown(string text)
+    {
+        var sb = new System.Text.StringBuilder("'");
+        foreach (char c in text.Length <= 40 ? text : text[..40])
+            sb.Append(char.IsControl(c) || char.IsSurrogate(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        if (text.Length > 40) sb.Append("...");
+        return sb.Append('\'').ToString();
     }
 
     private static byte[] Serialize(Dictionary<string, Entry> values)

@@ -61,11 +61,9 @@ public sealed class LevelDefinition
         var levels = doc.SelectNodes("/xml/level");
         if (levels is not null)
         {
-            foreach (XmlElement level in levels.OfType<XmlElement>())
-            {
-                if (level.GetAttribute("id") != id) continue;
-                return Parse(level, id, log);
-            }
+            var matching = levels.OfType<XmlElement>().Where(l => l.GetAttribute("id") == id).ToList();
+            if (matching.Count > 1) log($"Level definition holds {matching.Count} levels with id {id}; the first is used");
+            if (matching.Count > 0) return Parse(matching[0], id, log);
         }
         log($"Level definition has no level with id {id}");
         return null;
@@ -90,10 +88,18 @@ public sealed class LevelDefinition
         return true;
     }
 
+    /// <summary>The elements a level is made of, in the order they are written.</summary>
+    private static readonly string[] Elements = { "numberOfPhases", "itemsPerPhase", "itemsList", "itemDependsOnThisItemList", "itemThatNeedsToBeDoneBeforeThisOne" };
+
+    /// <summary>Entries of itemsPerPhase that lay out a row: one to five tools.</summary>
+    private const int MaxRowTools = 5;
+
     private static LevelDefinition Parse(XmlElement level, string id, Action<string> log)
     {
         var def = new LevelDefinition();
         string where = $"Level {id}";
+        var unknown = level.ChildNodes.OfType<XmlElement>().Select(e => e.Name).Where(n => !Elements.Contains(n)).Distinct().ToList();
+        if (unknown.Count > 0) log($"{where}: unknown element(s) {Shorten(string.Join(", ", unknown))} ignored");
         var phases = Child(level, "numberOfPhases", where, log);
         if (phases is not null) def.NumberOfPhases = ParseInt(phases.InnerText, where + " numberOfPhases", log) ?? 0;
         if (phases is not null && def.NumberOfPhases < 1)
@@ -111,7 +117,10 @@ public sealed class LevelDefinition
             {
                 string entry = entries[i].Trim();
                 def.ItemsPerPhase.Add(entry);
-                if (i < def.NumberOfPhases) ParseInt(entry, $"{where} itemsPerPhase entry {i + 1}", log);
+                if (i >= def.NumberOfPhases) continue;
+                int? tools = ParseInt(entry, $"{where} itemsPerPhase entry {i + 1}", log);
+                if (tools is < 1 or > MaxRowTools)
+                    log($"{where}: itemsPerPhase entry {i + 1} is {tools}; a row holds 1 to {MaxRowTools} tools, so phase {i + 1} lays out none");
             }
         }
         if (def.ItemsPerPhase.Count < def.NumberOfPhases)
@@ -131,21 +140,24 @@ public sealed class LevelDefinition
         {
             int? item = ParseInt(itemPieces[i], $"{where} itemsList entry {i + 1}", log);
             if (item is null) break;
+            if (item < 0) log($"{where} itemsList entry {i + 1} is {item}; tools are numbered from 0, so that place stays empty");
             def.ItemsList.Add(item.Value);
             def.ItemDependsOnThisItem.Add(i < dependsPieces.Length ? ParseInt(dependsPieces[i], $"{where} itemDependsOnThisItemList entry {i + 1}", log) ?? 0 : 0);
             def.ItemThatNeedsToBeDoneBefore.Add(i < beforePieces.Length ? ParseInt(beforePieces[i], $"{where} itemThatNeedsToBeDoneBeforeThisOne entry {i + 1}", log) ?? 0 : 0);
         }
         if (dependsPieces.Length < itemPieces.Length || beforePieces.Length < itemPieces.Length)
             log($"{where}: a dependency list is shorter than itemsList; the missing entries count as 0");
+        int stranger = def.ItemDependsOnThisItem.Concat(def.ItemThatNeedsToBeDoneBefore).FirstOrDefault(t => t != 0 && !def.ItemsList.Contains(t));
+        if (stranger != 0) log($"{where}: a dependency names tool {stranger}, which itemsList does not list");
         return def;
     }
 
     private static XmlElement? Child(XmlElement level, string name, string where, Action<string> log)
     {
-        foreach (XmlNode n in level.ChildNodes)
-            if (n is XmlElement e && e.Name == name) return e;
-        log($"{where}: the element {name} is missing");
-        return null;
+        var found = level.ChildNodes.OfType<XmlElement>().Where(e => e.Name == name).ToList();
+        if (found.Count == 0) log($"{where}: the element {name} is missing");
+        else if (found.Count > 1) log($"{where}: the element {name} appears {found.Count} times; the first is used");
+        return found.FirstOrDefault();
     }
 
     /// <summary>A decimal integer, white space and a sign allowed; null (and a log line) otherwise.</summary>

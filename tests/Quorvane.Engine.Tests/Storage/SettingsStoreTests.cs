@@ -246,6 +246,42 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Save_WhenDiskIsFull_KeepsOldFileLogsOnceAndPlaysOn()
+    {
+        // /dev/full stands for a full disk; every Linux has it.
+        Assert.True(OperatingSystem.IsWindows() || File.Exists("/dev/full"), "no /dev/full");
+        if (OperatingSystem.IsWindows()) return;
+        var store = WriteValidOldFile();
+        byte[] before = File.ReadAllBytes(SettingsPath);
+        string temp = SettingsPath + ".tmp";
+
+        for (int round = 1; round <= 3; round++)
+        {
+            // Every write through the temp file now fails with "no space left on device".
+            File.CreateSymbolicLink(temp, "/dev/full");
+            store.SetInt("stars", 100 + round);
+            Assert.False(store.Save());
+            Assert.False(File.Exists(temp) || Directory.Exists(temp));
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(SettingsPath));
+        Assert.Equal(103, store.GetInt("stars"));
+        Assert.Contains("Saves are off", Assert.Single(_log.Lines));
+
+        // Space again: the next save writes what the child did meanwhile.
+        Assert.True(store.Save());
+        Assert.Equal(103, Open().GetInt("stars"));
+    }
+
+    [Fact]
+    public void FolderSync_OnRealFolder_Succeeds_AndOnMissingOne_SaysWhy()
+    {
+        Assert.Null(FolderSync.Sync(_dir.Path));
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Contains("cannot open", FolderSync.Sync(_dir.File("missing")));
+    }
+
+    [Fact]
     public void Save_WhenTargetIsDirectory_FailsAndLeavesItAlone()
     {
         Directory.CreateDirectory(SettingsPath);

@@ -29,7 +29,8 @@ public sealed class LevelDefinitionTests
         Assert.Equal(new[] { "3", "5" }, def.ItemsPerPhase);
         Assert.Equal(new[] { 4, 7, 2, 0, 1, 5, 6, 8 }, def.ItemsList);
         Assert.Equal(1, def.ItemThatNeedsToBeDoneBefore[6]);
-        Assert.Empty(log);
+        // The second level 1 is a line of the log, and nothing else is.
+        Assert.Contains("2 levels with id 1", Assert.Single(log));
         Assert.Equal(1, LevelDefinition.Read(Two, "10", log.Add)!.NumberOfPhases);
     }
 

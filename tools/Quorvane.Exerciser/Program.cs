@@ -1,0 +1,87 @@
+using System.Globalization;
+using Quorvane.Exerciser;
+
+return ExerciserProgram.Run(args);
+
+namespace Quorvane.Exerciser
+{
+    /// <summary>Entry point of the long runs: random play over the whole game, and kill -9 during saves.</summary>
+    public static class ExerciserProgram
+    {
+        /// <summary>The mode the kill rounds start their child in.</summary>
+        public const string SaveChildMode = "save-child";
+
+        private const string Usage =
+            """
+            Usage: Quorvane.Exerciser kill-saves [--rounds N] [--seed N] [--dir DIR]
+              kill-saves  kills a saving child process at random moments (default 1000 rounds) and
+                          checks the settings file after every kill
+            """;
+
+        public static int Run(string[] args)
+        {
+            if (args.Length == 0) return Fail("No mode given.");
+            var rest = args[1..];
+            try
+            {
+                switch (args[0])
+                {
+                    case "kill-saves": return KillSaves(rest);
+                    case SaveChildMode when rest.Length == 1: return SaveChild.Run(rest[0]);
+                    case "--help" or "-h" or "help":
+                        Console.WriteLine(Usage);
+                        return 0;
+                    default: return Fail($"Unknown mode {args[0]}.");
+                }
+            }
+            catch (FormatException e)
+            {
+                return Fail(e.Message);
+            }
+        }
+
+        private static int KillSaves(string[] args)
+        {
+            int rounds = IntOption(args, "--rounds", 1000);
+            int seed = IntOption(args, "--seed", 1);
+            string? given = Option(args, "--dir");
+            string folder = given ?? Path.Combine(Path.GetTempPath(), "quorvane-kill-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(folder);
+            try
+            {
+                var kills = new SaveKillRounds(folder, seed);
+                kills.Run(rounds);
+                Console.WriteLine($"kill -9 rounds: {kills.RoundsRun}, last save on disk: round {kills.LastRound}, broken or stale files: {kills.Problems.Count}");
+                foreach (var p in kills.Problems) Console.WriteLine("  " + p);
+                return kills.Problems.Count == 0 ? 0 : 1;
+            }
+            finally
+            {
+                if (given is null) Directory.Delete(folder, recursive: true);
+            }
+        }
+
+        internal static string? Option(string[] args, string name)
+        {
+            int i = Array.IndexOf(args, name);
+            if (i < 0) return null;
+            if (i + 1 >= args.Length) throw new FormatException($"{name} needs a value.");
+            return args[i + 1];
+        }
+
+        internal static int IntOption(string[] args, string name, int fallback)
+        {
+            string? text = Option(args, name);
+            if (text is null) return fallback;
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0) return v;
+            throw new FormatException($"{name} takes a positive whole number, not '{text}'.");
+        }
+
+        private static int Fail(string message)
+        {
+            Console.Error.WriteLine(message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+    }
+}
