@@ -25,6 +25,8 @@ public static class QuorvaneGame
         LevelManager.ResetStatics();
         LevelSelectManager.ResetStatics();
         UnlockCelebration.ResetStatics();
+        DailyRewards.ResetStatics();
+        LocalClock.ResetStatics();
 
         var scenes = runtime.Scenes;
         scenes.Register(IntroLayout.Name, 0, WithRunObjects(IntroLayout.Build, directStart: false));

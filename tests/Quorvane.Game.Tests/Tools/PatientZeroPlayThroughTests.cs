@@ -32,6 +32,8 @@ public sealed class PatientZeroPlayThroughTests
         for (int phase = 0; phase < phases; phase++)
         {
             Assert.Equal(phase, level.currentPhase);
+            // A locked bonus tool first: watched for, it joins the phase's count.
+            foreach (var tool in ToolsOfPhase(level, phase).Where(t => t.GetComponent<VideoItem>() is not null).ToList()) WatchVideoFor(game, tool);
             foreach (var tool in ToolsOfPhase(level, phase)) Treat(game, tool);
             Assert.True(level.phaseQuestsCompleted[phase] == level.phaseQuests[phase], $"phase {phase}: {level.phaseQuestsCompleted[phase]} of {level.phaseQuests[phase]}; {string.Join(", ", steps)}");
             // The confetti of the finished phase, also after the pop-ups and panels of the phase.
@@ -100,12 +102,32 @@ public sealed class PatientZeroPlayThroughTests
         game.RunTo("Level", 6f);
     }
 
+    /// <summary>Mia's rows; a locked bonus tool is not counted in its phase's quests.</summary>
+    private static readonly int[] RowSizes = { 3, 5, 5, 1 };
+
     private static IEnumerable<HoldItemOverItem> ToolsOfPhase(LevelManager level, int phase)
     {
         int start = 0;
-        for (int p = 0; p < phase; p++) start += level.phaseQuests[p];
-        for (int k = start; k < start + level.phaseQuests[phase]; k++)
+        for (int p = 0; p < phase; p++) start += RowSizes[p];
+        for (int k = start; k < start + RowSizes[phase]; k++)
             if (level.allItems[level.thisCharacterItemsIndices[k]]?.GetComponent<HoldItemOverItem>() is { } tool) yield return tool;
+    }
+
+    /// <summary>Presses the padlocked tool, presses play in the offer, and watches the cartoon to its end.</summary>
+    private void WatchVideoFor(HeadlessGame game, HoldItemOverItem tool)
+    {
+        steps.Add("video for " + tool.SceneObject.Name);
+        int owed = LevelManager.levelManager!.phaseQuests[LevelManager.levelManager.currentPhase];
+        var dialog = LevelManager.levelManager.showVideoRewardPopup!;
+        game.Tap(game.ScreenPointOf(tool.SceneObject));
+        Assert.True(game.StepUntil(() => dialog.ActiveInHierarchy, 1f), "no video offer");
+        game.StepSeconds(0.6f);
+        game.Tap(game.ScreenPointOf(dialog.Find("AnimationHolder/Body/WatchButton")!));
+        Assert.True(game.StepUntil(() => game.Runtime.Find(Quorvane.Game.Scenes.AdStandInLayout.VideoName) is not null, 1f), "the cartoon never started");
+        Assert.True(game.StepUntil(() => game.Runtime.Find(Quorvane.Game.Scenes.AdStandInLayout.VideoName) is null, 8f), "the cartoon never ended");
+        Assert.True(game.StepUntil(() => !dialog.ActiveSelf && tool.GetComponent<VideoItem>() is null, 2f), "the tool stayed locked");
+        Assert.Equal(owed + 1, LevelManager.levelManager.phaseQuests[LevelManager.levelManager.currentPhase]);
+        Assert.Equal(VideoItem.UnlockedValue, game.Runtime.Settings.GetString(VideoItem.KeyFor(Quorvane.Game.Scenes.LevelLayout.VideoLockedTool)));
     }
 
     private void Treat(HeadlessGame game, HoldItemOverItem tool)
