@@ -26,7 +26,9 @@ public sealed class VideoItem : Behaviour
 
     protected override void Awake() => canClickOnVideoItem = true;
 
-    protected override void OnPointerDown(PointerEvent e)
+    protected override void OnPointerDown(PointerEvent e) => Pressed();
+
+    internal void Pressed()
     {
         if (canClickOnVideoItem) StartCoroutine(nameof(VideoRequest));
     }
