@@ -50,6 +50,8 @@ public sealed class VideoItem : Behaviour
         else if (GetComponent<TapingItem>() is { } tape) tape.Enabled = true;
         if (GetComponent<ItemDragScript>() is { } drag) drag.Enabled = true;
         Runtime.Settings.SetString(KeyFor(toolIndex), UnlockedValue);
+        // Saved at once: a watched video must not be lost to a crash before the next save.
+        Runtime.Settings.Save();
         LevelManager.levelManager?.VideoToolUnlocked(SceneObject);
         Runtime.Destroy(this);
     }
