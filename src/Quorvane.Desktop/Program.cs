@@ -108,6 +108,12 @@ namespace Quorvane.Desktop
                 Random = options.Seed is int seed ? new GameRandom(seed) : new GameRandom(),
             });
             QuorvaneGame.Register(runtime);
+            Quorvane.Game.Ads.AdsManager.standInMode = options.Ads switch
+            {
+                AdMode.Never => Quorvane.Game.Ads.StandInAdMode.Never,
+                AdMode.Fail => Quorvane.Game.Ads.StandInAdMode.Fail,
+                _ => Quorvane.Game.Ads.StandInAdMode.Always,
+            };
             if (options.Patient is int patient) Quorvane.Game.Frame.GlobalVariables.selectedCharacterIndex = patient;
             string first = options.Scene ?? QuorvaneGame.FirstScene(runtime);
             if (!runtime.Scenes.IsRegistered(first))

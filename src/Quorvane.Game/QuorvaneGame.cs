@@ -25,6 +25,8 @@ public static class QuorvaneGame
         LevelManager.ResetStatics();
         LevelSelectManager.ResetStatics();
         UnlockCelebration.ResetStatics();
+        DailyRewards.ResetStatics();
+        LocalClock.ResetStatics();
         StoredValues.Check(runtime.Settings, runtime.Log);
 
         var scenes = runtime.Scenes;

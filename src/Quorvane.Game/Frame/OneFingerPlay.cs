@@ -36,7 +36,9 @@ public static class OneFingerPlay
         for (var o = pressed; o is not null; o = o.Parent)
         {
             if (o.HasComponent<Button>()) return false;
-            if (o.HasComponent<ItemDragScript>() || o.HasComponent<BlacknesDragScript>() || o.HasComponent<ItemGame>()) return true;
+            // A tool frozen for now (a padlocked one asks for a video instead) is pressed, not carried.
+            if (o.GetComponent<ItemDragScript>() is { } drag) return drag.Enabled;
+            if (o.HasComponent<BlacknesDragScript>() || o.HasComponent<ItemGame>()) return true;
         }
         return false;
     }

@@ -18,6 +18,9 @@ public static class StoredValues
     /// <summary>The keys of tools unlocked by a video: "Tool" and the tool's index.</summary>
     private const string ToolKeyPrefix = "Tool";
 
+    /// <summary>The window's placement, which the desktop host checks itself when it reads it.</summary>
+    private static readonly string[] CheckedWhereRead = { "WindowWidth", "WindowHeight", "WindowX", "WindowY" };
+
     private sealed record Rule(string Key, Func<SettingsStore, string, bool> IsValid, Action<SettingsStore, string> Default, string DefaultText);
 
     private static readonly Rule[] Rules =
@@ -29,6 +32,7 @@ public static class StoredValues
         IntRule(Rate.AlreadyRatedKey, v => v == 1, null),
         new(GlobalVariables.UnlockablesKey, (s, k) => s.TryGetString(k, out var v) && IsUnlockables(v),
             (s, k) => s.SetString(k, string.Join(",", Enumerable.Repeat("0", GlobalVariables.UnlockablesCount))), "all locked"),
+        IntRule(OneFingerPlay.Key, v => v is 0 or 1, 0),
         new(GlobalVariables.CharactersKey, (s, k) => s.TryGetString(k, out var v) && IsCharacters(v),
             (s, k) => s.SetString(k, GlobalVariables.InitialCharacters), GlobalVariables.InitialCharacters),
     };
@@ -45,7 +49,7 @@ public static class StoredValues
         var unknown = new List<string>();
         foreach (var key in settings.Keys.Order(StringComparer.Ordinal))
         {
-            if (Rules.Any(r => r.Key == key)) continue;
+            if (Rules.Any(r => r.Key == key) || CheckedWhereRead.Contains(key)) continue;
             if (!IsToolKey(key))
             {
                 unknown.Add(SettingsStore.Shown(key));

@@ -162,7 +162,7 @@ public sealed class LevelManager : Behaviour
                 }
                 tool.GetComponent<ItemDragScript>()?.ItemDragAwake();
                 if (hold is not null) AssignRowMarks(entry, slot, p, hold, x);
-                if (entry == "5") ApplyVideoLock(tool);
+                if (entry == "5") ApplyVideoLock(tool, p);
                 k++;
             }
         }
@@ -210,7 +210,10 @@ public sealed class LevelManager : Behaviour
         if (mark is not null) mark.LocalPosition = new Vector3(x + MarkOffsetX, MarkY, 0f);
     }
 
-    private void ApplyVideoLock(SceneObject tool)
+    /// <summary>Locked bonus tools and the phase each one sits in; a locked tool's use is not owed to its phase.</summary>
+    private readonly Dictionary<SceneObject, int> lockedToolPhases = new();
+
+    private void ApplyVideoLock(SceneObject tool, int phase)
     {
         var video = tool.GetComponent<VideoItem>();
         if (video is null) return;
@@ -218,11 +221,24 @@ public sealed class LevelManager : Behaviour
         {
             if (tool.GetComponent<HoldItemOverItem>() is { } hold) hold.Enabled = false;
             if (tool.GetComponent<ItemDragScript>() is { } drag) drag.Enabled = false;
+            // A child who cannot watch a video must still finish the phase: the locked tool is a bonus.
+            if (phaseQuests[phase] > 0)
+            {
+                phaseQuests[phase]--;
+                lockedToolPhases[tool] = phase;
+            }
         }
         else
         {
             video.UnlockVideoItem();
         }
+    }
+
+    /// <summary>A bonus tool unlocked during the level is owed to its phase again, unless that phase is already done.</summary>
+    public void VideoToolUnlocked(SceneObject tool)
+    {
+        if (!lockedToolPhases.Remove(tool, out int phase)) return;
+        if (phaseQuestsCompleted[phase] < phaseQuests[phase]) phaseQuests[phase]++;
     }
 
     private void RemoveUnusedTools()
@@ -456,4 +472,7 @@ public sealed class LevelManager : Behaviour
     {
         if (showVideoRewardPopup is not null) menuManager?.ShowPopUpMenu(showVideoRewardPopup);
     }
+
+    /// <summary>The watch button of the watch-video dialog.</summary>
+    public void ShowVideo() => Ads.AdsManager.Instance?.ShowVideoReward();
 }

@@ -42,8 +42,9 @@ public static class CharacterSelectLayout
         Ui.FullPicture(rt, canvas, "Background", "sample/clinic_background");
         var (panel, selectMenu) = FrameLayout.MenuPanel(rt, canvas, "CharacterSelectMenu");
 
-        var ribbon = Ui.Picture(rt, panel, "TitleRibbon", "ui/ribbon", new Vector2(0f, 395f), new Vector2(560f, 140f)).SceneObject;
-        Ui.Label(rt, ribbon, "Title", "Who is next?", new Vector2(0f, 8f), new Vector2(500f, 90f), 54f, Color.White, outline: 5f);
+        // Narrow enough to sit between the home and sound buttons.
+        var ribbon = Ui.Picture(rt, panel, "TitleRibbon", "ui/ribbon", new Vector2(0f, 395f), new Vector2(400f, 120f)).SceneObject;
+        Ui.Label(rt, ribbon, "Title", "Who is next?", new Vector2(0f, 8f), new Vector2(340f, 80f), 44f, Color.White, outline: 5f);
 
         var particles = new[]
         {
@@ -77,7 +78,13 @@ public static class CharacterSelectLayout
         snap.backwardButton = backward;
         snap.forwardButton = forward;
 
+        var popUps = rt.CreateObject("PopUps", canvas);
+        popUps.MakeUi(Vector2.Zero).Stretch();
+        var noVideo = VideoDialogsLayout.BuildNotAvailable(rt, popUps, menu);
+
         var curtain = FrameLayout.LoadingCurtain(rt, canvas);
+        // Entry 1 is where the ads front looks for the not-available pop-up.
+        menu.disabledObjects = new SceneObject?[] { null, noVideo };
         menu.currentMenu = selectMenu;
         menu.soundButton = sound;
         menu.loadingHolder = curtain;

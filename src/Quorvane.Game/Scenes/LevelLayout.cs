@@ -33,6 +33,9 @@ public static class LevelLayout
 
     private static readonly Vector2 HintHandSize = new(130f, 177f);
 
+    /// <summary>The bonus tool that a rewarded video unlocks: the sponge, in five-tool rows from Mia's level on.</summary>
+    public const int VideoLockedTool = 34;
+
     public static void Build(GameRuntime rt)
     {
         int patient = Math.Clamp(GlobalVariables.selectedCharacterIndex, 0, Patients.Count - 1);
@@ -95,8 +98,9 @@ public static class LevelLayout
 
         Ui.Node(rt, canvas, "TopLimit", new Vector2(0f, 470f), Vector2.Zero);
 
-        var (video, videoBody) = FrameLayout.Popup(rt, popUps, "WatchVideoDialog", "level/dialog_video", new Vector2(560f, 480f));
-        FrameLayout.PillButton(rt, videoBody, "LaterButton", "ui/button_pill_pink", "Later", new Vector2(0f, -170f), () => menu.ClosePopUpMenu(video));
+        var video = VideoDialogsLayout.BuildWatchVideo(rt, popUps, menu);
+        var noVideo = VideoDialogsLayout.BuildNotAvailable(rt, popUps, menu);
+        VideoDialogsLayout.LockTool(rt, tools, VideoLockedTool);
 
         var curtain = FrameLayout.LoadingCurtain(rt, canvas);
 
@@ -133,7 +137,8 @@ public static class LevelLayout
         menu.currentMenu = levelMenu;
         menu.soundButton = sound;
         menu.loadingHolder = curtain;
-        menu.disabledObjects = new SceneObject?[] { video };
+        // Entry 6 is where the ads front looks for the not-available pop-up.
+        menu.disabledObjects = new SceneObject?[] { video, null, null, null, null, null, noVideo };
     }
 
     private static SceneObject BuildEar(GameRuntime rt, SceneObject panel, int patient)
@@ -235,7 +240,8 @@ public static class LevelLayout
 
     private static (SceneObject Settings, SceneObject Sound) BuildSettings(GameRuntime rt, SceneObject panel, MenuManager menu)
     {
-        var holder = Ui.Node(rt, panel, "SettingsButtonHolder", new Vector2(-290f, -80f), new Vector2(130f));
+        // Below the banner strip.
+        var holder = Ui.Node(rt, panel, "SettingsButtonHolder", new Vector2(-290f, -80f - AdStandInLayout.BannerHeight), new Vector2(130f));
         holder.Rect!.AnchorMin = holder.Rect.AnchorMax = new Vector2(0.5f, 1f);
         var drawer = Ui.Node(rt, holder, "Drawer", new Vector2(0f, -150f), new Vector2(150f, 420f));
         Ui.Picture(rt, drawer, "Panel", "level/settings_drawer", Vector2.Zero, new Vector2(150f, 420f));

@@ -16,7 +16,8 @@ public static class MainSceneLayout
     private static readonly Vector2 PlayPosition = new(0f, -40f);
     private const float RowY = -370f;
     private const float RowSpacing = 210f;
-    private static readonly Vector2 OneFingerPosition = new(-280f, 570f);
+    // Below the banner strip.
+    private static readonly Vector2 OneFingerPosition = new(-280f, 570f - AdStandInLayout.BannerHeight);
 
     public static void Build(GameRuntime rt)
     {
@@ -25,7 +26,7 @@ public static class MainSceneLayout
         Ui.FullPicture(rt, canvas, "Background", "frame/menu_background");
 
         var (panel, mainMenu) = FrameLayout.MenuPanel(rt, canvas, "MainMenu");
-        FrameLayout.Bob(FrameLayout.Logo(rt, panel, new Vector2(0f, 380f), 0.9f), amount: 0.025f, period: 2.4f);
+        FrameLayout.Bob(FrameLayout.Logo(rt, panel, new Vector2(0f, 380f - AdStandInLayout.BannerHeight / 2f), 0.9f), amount: 0.025f, period: 2.4f);
 
         var play = FrameLayout.RoundButton(rt, panel, "PlayButton", "ui/button_round_green", "ui/icon_play", PlayPosition, 260f, menu.PlayButtonPressed, iconScale: 0.5f);
         FrameLayout.Bob(play);
@@ -43,6 +44,7 @@ public static class MainSceneLayout
         var rate = BuildRatePopup(rt, popUps);
         var message = BuildMessagePopup(rt, popUps, menu);
         GrownUpsGateLayout.Build(rt, popUps, canvas);
+        DailyRewardLayout.Build(rt, popUps);
 
         var curtain = FrameLayout.LoadingCurtain(rt, canvas);
 

@@ -16,6 +16,9 @@ public sealed class LevelSelectManager : Behaviour
 {
     public const float LeaveDelay = 1.2f;
 
+    /// <summary>Height of the home and sound buttons under the top edge, below the banner strip.</summary>
+    public const float ButtonsY = -100f - Quorvane.Game.Scenes.AdStandInLayout.BannerHeight;
+
     public static LevelSelectManager? lsm;
 
     public List<SceneObject> listOfLevels = new();
@@ -30,7 +33,7 @@ public sealed class LevelSelectManager : Behaviour
     protected override void Awake()
     {
         foreach (var b in new[] { homeButton, soundButton })
-            if (b?.Rect is { } r) r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, -100f);
+            if (b?.Rect is { } r) r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, ButtonsY);
         lsm = this;
     }
 

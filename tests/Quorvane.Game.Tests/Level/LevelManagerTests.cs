@@ -91,6 +91,8 @@ public sealed class LevelManagerTests
         Assert.Equal(unlocked, tool.GetComponent<HoldItemOverItem>()!.Enabled);
         Assert.Equal(unlocked, tool.GetComponent<ItemDragScript>()!.Enabled);
         Assert.Equal(!unlocked, tool.GetComponent<VideoItem>() is not null);
+        // Still locked, it is a bonus the phase does not wait for.
+        Assert.Equal(unlocked ? 5 : 4, f.Level.phaseQuests[0]);
     }
 
     [Fact]

@@ -3,6 +3,9 @@ using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
 using Quorvane.Game.Tests.Frame;
 
+using Quorvane.Game.Tools;
+using Quorvane.Game.Scenes;
+
 namespace Quorvane.Game.Tests.Level;
 
 /// <summary>The real level scene, headless.</summary>
@@ -124,6 +127,8 @@ public sealed class LevelSceneTests
         {
             QuorvaneGame.Register(rt);
             rt.Content.RegisterText(LevelManager.LevelsResource, padded);
+            // The sponge's video lock would lower its phase's count; this test reads the numbers as written.
+            rt.Settings.SetString(VideoItem.KeyFor(LevelLayout.VideoLockedTool), VideoItem.UnlockedValue);
         }, contentRoot: HeadlessGame.FindContent());
         GlobalVariables.selectedCharacterIndex = 0;
         game.Start("Level").Step(2);

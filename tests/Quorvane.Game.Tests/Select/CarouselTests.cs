@@ -165,10 +165,10 @@ public sealed class CarouselTests : IDisposable
     }
 
     [Fact]
-    public void HomeAndSoundButtons_SitAtAnchoredHeightMinusOneHundred()
+    public void HomeAndSoundButtons_SitOneHundredBelowTheBannerStrip()
     {
-        Assert.Equal(-100f, game.Obj("Canvas/CharacterSelectMenu/HomeButton").Rect!.AnchoredPosition.Y);
-        Assert.Equal(-100f, game.Obj("Canvas/CharacterSelectMenu/SoundButton").Rect!.AnchoredPosition.Y);
+        Assert.Equal(-180f, game.Obj("Canvas/CharacterSelectMenu/HomeButton").Rect!.AnchoredPosition.Y);
+        Assert.Equal(-180f, game.Obj("Canvas/CharacterSelectMenu/SoundButton").Rect!.AnchoredPosition.Y);
     }
 
     [Fact]

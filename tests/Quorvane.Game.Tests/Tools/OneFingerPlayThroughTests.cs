@@ -36,7 +36,8 @@ public sealed class OneFingerPlayThroughTests
 
         for (int phase = 0; phase < level.phaseQuests.Count; phase++)
         {
-            foreach (var tool in ToolsOfPhase(level, phase)) Treat(game, tool);
+            foreach (var tool in ToolsOfPhase(level, phase).Where(t => t.GetComponent<VideoItem>() is not null).ToList()) WatchVideoFor(game, tool);
+            foreach (var tool in ToolsOfPhase(level, phase).ToList()) Treat(game, tool);
             Assert.True(level.phaseQuestsCompleted[phase] == level.phaseQuests[phase], $"phase {phase}: {level.phaseQuestsCompleted[phase]} of {level.phaseQuests[phase]}; {string.Join(", ", steps)}");
             if (phase == level.phaseQuests.Count - 1) break;
             if (!game.StepUntil(() => level.currentPhase == phase + 1, 2f)) game.Tap(game.ScreenPointOf(level.nextPhaseButton!));
@@ -94,6 +95,22 @@ public sealed class OneFingerPlayThroughTests
         if (drag.isHoldingItem && game.Runtime.Input.Carrying) game.Tap(game.PointerPosition);
         Assert.True(game.StepUntil(() => drag.Enabled && !drag.returningToStartPosition && !drag.isHoldingItem, 8f), $"{tool.Name} never came back");
         Assert.False(game.Runtime.Input.Carrying, $"still carrying after {tool.Name}");
+    }
+
+    /// <summary>A padlocked tool: a tap asks for the video (not a carry), the watch button is tapped, the cartoon plays to its end.</summary>
+    private void WatchVideoFor(HeadlessGame game, HoldItemOverItem tool)
+    {
+        steps.Add("video for " + tool.SceneObject.Name);
+        var dialog = LevelManager.levelManager!.showVideoRewardPopup!;
+        game.Tap(game.ScreenPointOf(tool.SceneObject));
+        Assert.False(game.Runtime.Input.Carrying, "a tap on a padlocked tool carried it");
+        Assert.True(game.StepUntil(() => dialog.ActiveInHierarchy, 1f), "no video offer");
+        game.StepSeconds(0.6f);
+        game.Tap(game.ScreenPointOf(dialog.Find("AnimationHolder/Body/WatchButton")!));
+        Assert.True(game.StepUntil(() => game.Runtime.Find(Quorvane.Game.Scenes.AdStandInLayout.VideoName) is not null, 1f), "the cartoon never started");
+        Assert.True(game.StepUntil(() => game.Runtime.Find(Quorvane.Game.Scenes.AdStandInLayout.VideoName) is null, 8f), "the cartoon never ended");
+        Assert.True(game.StepUntil(() => !dialog.ActiveSelf && tool.GetComponent<VideoItem>() is null, 2f), "the tool stayed locked");
+        game.StepSeconds(0.5f);
     }
 
     private void FillWithOneFinger(HeadlessGame game, HoldItemOverItem pen)

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine.Headless;
+using Quorvane.Game.Ads;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
 using Quorvane.Game.Select;
@@ -13,10 +14,14 @@ public sealed class PatientZeroPlayThroughTests
 {
     private readonly List<string> steps = new();
 
-    [Fact]
-    public void Mia_TreatedPhaseByPhase_ThenTheNextPatientButton_StoresHerMarkerWord()
+    /// <summary>With videos, the padlocked sponge is watched for and used; without, the child is told so and finishes without it.</summary>
+    [Theory]
+    [InlineData(StandInAdMode.Always)]
+    [InlineData(StandInAdMode.Never)]
+    public void Mia_TreatedPhaseByPhase_ThenTheNextPatientButton_StoresHerMarkerWord(StandInAdMode ads)
     {
         using var game = GameFixture.NewGame();
+        AdsManager.standInMode = ads;
         game.RunTo("MainScene");
         game.StepSeconds(0.6f);
         game.TapOn("Canvas/MainMenu/PlayButton");
@@ -32,7 +37,13 @@ public sealed class PatientZeroPlayThroughTests
         for (int phase = 0; phase < phases; phase++)
         {
             Assert.Equal(phase, level.currentPhase);
-            foreach (var tool in ToolsOfPhase(level, phase)) Treat(game, tool);
+            // A locked bonus tool first: watched for, it joins the phase's count.
+            foreach (var tool in ToolsOfPhase(level, phase).Where(t => t.GetComponent<VideoItem>() is not null).ToList())
+            {
+                if (ads == StandInAdMode.Always) WatchVideoFor(game, tool);
+                else SeeNoVideoFor(game, tool);
+            }
+            foreach (var tool in ToolsOfPhase(level, phase).Where(t => t.GetComponent<VideoItem>() is null).ToList()) Treat(game, tool);
             Assert.True(level.phaseQuestsCompleted[phase] == level.phaseQuests[phase], $"phase {phase}: {level.phaseQuestsCompleted[phase]} of {level.phaseQuests[phase]}; {string.Join(", ", steps)}");
             // The confetti of the finished phase, also after the pop-ups and panels of the phase.
             var confetti = level.successParticleHolder!;
@@ -100,12 +111,46 @@ public sealed class PatientZeroPlayThroughTests
         game.RunTo("Level", 6f);
     }
 
+    /// <summary>Mia's rows; a locked bonus tool is not counted in its phase's quests.</summary>
+    private static readonly int[] RowSizes = { 3, 5, 5, 1 };
+
     private static IEnumerable<HoldItemOverItem> ToolsOfPhase(LevelManager level, int phase)
     {
         int start = 0;
-        for (int p = 0; p < phase; p++) start += level.phaseQuests[p];
-        for (int k = start; k < start + level.phaseQuests[phase]; k++)
+        for (int p = 0; p < phase; p++) start += RowSizes[p];
+        for (int k = start; k < start + RowSizes[phase]; k++)
             if (level.allItems[level.thisCharacterItemsIndices[k]]?.GetComponent<HoldItemOverItem>() is { } tool) yield return tool;
+    }
+
+    /// <summary>Presses the padlocked tool, presses play in the offer, and watches the cartoon to its end.</summary>
+    private void WatchVideoFor(HeadlessGame game, HoldItemOverItem tool)
+    {
+        steps.Add("video for " + tool.SceneObject.Name);
+        int owed = LevelManager.levelManager!.phaseQuests[LevelManager.levelManager.currentPhase];
+        var dialog = LevelManager.levelManager.showVideoRewardPopup!;
+        game.Tap(game.ScreenPointOf(tool.SceneObject));
+        Assert.True(game.StepUntil(() => dialog.ActiveInHierarchy, 1f), "no video offer");
+        game.StepSeconds(0.6f);
+        game.Tap(game.ScreenPointOf(dialog.Find("AnimationHolder/Body/WatchButton")!));
+        Assert.True(game.StepUntil(() => game.Runtime.Find(Quorvane.Game.Scenes.AdStandInLayout.VideoName) is not null, 1f), "the cartoon never started");
+        Assert.True(game.StepUntil(() => game.Runtime.Find(Quorvane.Game.Scenes.AdStandInLayout.VideoName) is null, 8f), "the cartoon never ended");
+        Assert.True(game.StepUntil(() => !dialog.ActiveSelf && tool.GetComponent<VideoItem>() is null, 2f), "the tool stayed locked");
+        Assert.Equal(owed + 1, LevelManager.levelManager.phaseQuests[LevelManager.levelManager.currentPhase]);
+        Assert.Equal(VideoItem.UnlockedValue, game.Runtime.Settings.GetString(VideoItem.KeyFor(Quorvane.Game.Scenes.LevelLayout.VideoLockedTool)));
+    }
+
+    /// <summary>Presses the padlocked tool with no video to be had: the not-available pop-up, closed with its tick.</summary>
+    private void SeeNoVideoFor(HeadlessGame game, HoldItemOverItem tool)
+    {
+        steps.Add("no video for " + tool.SceneObject.Name);
+        var menu = LevelManager.levelManager!.menuManager!;
+        var popup = menu.disabledObjects[AdsManager.NotAvailableEntryInLevel]!;
+        game.Tap(game.ScreenPointOf(tool.SceneObject));
+        Assert.True(game.StepUntil(() => popup.ActiveInHierarchy, 1f), "no not-available pop-up");
+        game.StepSeconds(1.3f);
+        game.Tap(game.ScreenPointOf(popup.Find("AnimationHolder/Body/OkButton")!));
+        Assert.True(game.StepUntil(() => !popup.ActiveSelf, 1f), "the not-available pop-up stays");
+        Assert.NotNull(tool.GetComponent<VideoItem>());
     }
 
     private void Treat(HeadlessGame game, HoldItemOverItem tool)
