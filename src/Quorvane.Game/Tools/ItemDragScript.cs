@@ -80,6 +80,15 @@ public sealed class ItemDragScript : Behaviour
 
     protected override void OnApplicationPause(bool paused) => DropItem();
 
+    // A carried tool that is frozen (it went into its place, or its group locked while it works) ends
+    // the carry: no tap is needed to let go of something that can no longer move.
+    protected override void OnDisable()
+    {
+        if (!pickedUp) return;
+        pickedUp = false;
+        if (Input.Carrying) Input.EndCarry();
+    }
+
     // In one-finger play the pointer stays "held" after the tap that picked this tool up; once the tool
     // lets go by itself (it did its work and flies home) the carry ends, so the next tap is a fresh one.
     private bool pickedUp;

@@ -149,4 +149,21 @@ public sealed class BonePuzzleTests : IDisposable
         care.Game.Release();
         Assert.DoesNotContain(care.Game.Log.Lines, l => l.Contains("Missing sprite", StringComparison.Ordinal) || l.Contains("is not set", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void OneFingerPlay_ATapOnEachPieceAndAHoverToItsSlot_PutTheBoneTogether()
+    {
+        Quorvane.Game.Frame.OneFingerPlay.Set(care.Game.Runtime, true);
+        for (int i = 0; i < puzzle.boneParts.Length; i++)
+        {
+            care.Game.Tap(care.At(Piece(i)));
+            Assert.True(care.Game.Runtime.Input.Carrying, $"a tap did not pick piece {i} up");
+            care.Game.Move(care.At(Slot(i)), 15).Step(6);
+            Assert.True(Part(i).boneMatched, $"piece {i} did not go into its slot");
+            Assert.True(care.Game.StepUntil(() => !care.Game.Runtime.Input.Carrying, 1f), $"piece {i} is still carried in its slot");
+        }
+        Assert.True(care.Game.StepUntil(() => puzzle.closeButton!.Interactable, 2f));
+        care.Game.Tap(MiniGameLevel.At(care, popup, "AnimationHolder/Body/CloseButton"));
+        Assert.True(care.Game.StepUntil(() => !popup.ActiveSelf, 1f));
+    }
 }
