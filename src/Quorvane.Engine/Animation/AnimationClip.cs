@@ -169,3 +169,14 @@ public sealed class SpriteTrack(string path, params Key<Sprite?>[] keys) : Inter
         if (target.GetComponent<Image>() is { } img) img.Sprite = value;
     }
 }
+
+/// <summary>Switches the enabled flag of the target's image or text (held values): the picture hides while its object stays active.</summary>
+public sealed class GraphicEnabledTrack(string path, params Key<bool>[] keys) : InterpolatedTrack<bool>(path, keys)
+{
+    protected override bool Lerp(bool a, bool b, float t) => a;
+
+    protected override void Set(SceneObject target, bool value)
+    {
+        if (target.GetComponent<Graphic>() is { } g) g.Enabled = value;
+    }
+}
