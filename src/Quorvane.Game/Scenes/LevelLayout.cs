@@ -85,6 +85,7 @@ public static class LevelLayout
         TapingTools.Equip(rt, tools, injuries, panel, mainButtons, patient, PatientScale);
         MiniGameTools.Equip(rt, tools, mouthTargets, popUps, mainButtons, menu, patient);
         StitchingLayout.Equip(rt, tools, injuries, popUps, mainButtons, menu, patient, PatientScale);
+        MouthBacteriaLayout.Equip(rt, tools, mouthTargets, popUps, mainButtons, menu);
         var sideTools = SideTools.Build(rt, panel, patient, PatientPosition, PatientScale, mainButtons, rows);
         var (settings, sound) = BuildSettings(rt, panel, menu);
         var hand = BuildHand(rt, panel);

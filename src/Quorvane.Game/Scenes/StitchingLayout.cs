@@ -5,7 +5,6 @@ using Quorvane.Engine.Particles;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
-using Quorvane.Game.Level;
 using Quorvane.Game.MiniGames;
 using Quorvane.Game.MiniGames.WoundStitching;
 using Quorvane.Game.Tools;
@@ -162,7 +161,7 @@ public static class StitchingLayout
         {
             menu.ClosePopUpMenu(popup);
             needleItem.EnableMovementForAllItems();
-            ContinueAfterPhase();
+            MiniGamePopups.ContinueAfterPhase();
         });
         var attention = Ui.Picture(rt, close, "Attention", "tools/dental/target_marker", new Vector2(0f, 80f), new Vector2(80f)).SceneObject;
         attention.AddComponent<Animator>().AddState(AttentionState, new AnimationClip(AttentionState, 0.8f, loop: true)
@@ -198,7 +197,8 @@ public static class StitchingLayout
     private static SceneObject Thread(GameRuntime rt, SceneObject parent, int n, float x)
     {
         var thread = Ui.Node(rt, parent, "Thread" + n, new Vector2(x, 0f), new Vector2(90f, 2f * PointY + PointSize.Y));
-        Ui.Picture(rt, thread, GuideName, "minigames/stitching/thread_guide", Vector2.Zero, new Vector2(54f, 2f * PointY));
+        // The dotted path runs between the two dots, its arrow short of the end dot.
+        Ui.Picture(rt, thread, GuideName, "minigames/stitching/thread_guide", Vector2.Zero, new Vector2(44f, 2f * (PointY - PointRadius)));
         Ui.Picture(rt, thread, StitchName, "minigames/stitching/stitch", Vector2.Zero, new Vector2(80f, 2f * PointY + 20f)).Enabled = false;
         Point(rt, thread, $"Collider{n}1", "minigames/stitching/point_start", PointY);
         Point(rt, thread, $"Collider{n}2", "minigames/stitching/point_end", -PointY);
@@ -225,14 +225,5 @@ public static class StitchingLayout
         var camera = rt.Camera;
         float k = 2f * camera.OrthographicSize / Canvas.ReferenceHeight;
         return new Vector3(camera.Position.X + canvasPoint.X * k, camera.Position.Y + canvasPoint.Y * k, camera.Position.Z + NeedleControls.FingerDepth);
-    }
-
-    /// <summary>After the pop-up closes on a finished phase, the way on shows: the next-phase button, or the camera step after the last phase.</summary>
-    private static void ContinueAfterPhase()
-    {
-        var level = LevelManager.levelManager;
-        if (level is null || !level.CheckIfPhaseIsFinished()) return;
-        if (level.currentPhase < level.phaseQuests.Count - 1) level.nextPhaseButton?.SetActive(true);
-        else level.CameraButtonPhaseClicked();
     }
 }
