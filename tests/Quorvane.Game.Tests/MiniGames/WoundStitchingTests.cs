@@ -149,3 +149,45 @@ public sealed class WoundStitchingTests : IDisposable
         Assert.DoesNotContain(Game.Log.Lines, l => l.Contains("is not set", StringComparison.Ordinal) || l.Contains("Missing sprite", StringComparison.Ordinal));
     }
 }
+
+/// <summary>Bella's own level: the taping row first, then the needle that leads her second row, with the scripted pointer only.</summary>
+public sealed class BellaStitchingPlayThroughTests
+{
+    [Fact]
+    public void TheTapingRow_ThenTheNeedle_StitchesHerCut()
+    {
+        using var care = new CareLevel(CareLevel.Bella);
+        var level = care.Level;
+        foreach (var name in new[] { "Item18", "Item19", "Item21" })
+        {
+            var tool = care.Taping(name);
+            foreach (var wound in tool.targetItems.ToList())
+            {
+                care.GlideOnto(tool, wound);
+                care.TapToTheEnd(tool, wound);
+                care.WaitHome(tool.SceneObject);
+            }
+        }
+        Assert.True(level.nextPhaseButton!.ActiveInHierarchy, "no next-phase button after the taping row");
+        care.Game.Tap(care.At(level.nextPhaseButton));
+        Assert.True(care.Game.StepUntil(() => level.currentPhase == 1, 2f));
+        care.Game.StepSeconds(0.8f);
+
+        var needle = care.Tool(StitchingLayout.NeedleName).GetComponent<HoldItemOverItem>()!;
+        var popup = needle.itemPopup!;
+        var game = popup.GetComponent<NeedleControls>()!;
+        care.Game.Press(care.At(needle.SceneObject)).Move(care.At(needle.targetItems[0]), 15);
+        Assert.True(care.Game.StepUntil(() => popup.ActiveInHierarchy, 2f), "the needle did not open the stitching pop-up on Bella's cut");
+        care.Game.Release();
+        Assert.True(care.Game.StepUntil(() => game.gameStarted, 2f));
+        care.Game.StepSeconds(1f);
+        foreach (var thread in game.threads)
+        {
+            care.Game.Press(care.At(game.needle!)).Step(2);
+            care.Game.Move(care.At(thread.GetChild(2)), 12).Step(10).Move(care.At(thread.GetChild(3)), 12).Step(10).Release();
+        }
+        Assert.True(care.Game.StepUntil(() => needle.itemsDone[0], 1f), "three stitches did not finish the cut");
+        Assert.Equal(1, level.phaseQuestsCompleted[1]);
+        Assert.True(needle.targetItems[0].GetChild(0).GetChild(1).GetComponent<Image>()!.Enabled, "Bella's cut does not show its stitches");
+    }
+}
