@@ -20,7 +20,6 @@ public static class StitchingLayout
 {
     public const string NeedleName = "Item17";
     public const string PopupName = "StitchingPopup";
-    public const string WoundStatesIdle = "Empty";
     public const string StitchName = "Stitch";
     public const string GuideName = "Guide";
     public const string OpenName = "Open";
@@ -144,7 +143,7 @@ public static class StitchingLayout
         Ui.Picture(rt, wound, "Closed", "minigames/stitching/wound_closed", Vector2.Zero, WoundSize);
         Ui.Picture(rt, wound, OpenName, "minigames/stitching/wound_open", Vector2.Zero, WoundSize);
         var woundAnim = wound.AddComponent<Animator>();
-        woundAnim.AddState(WoundStatesIdle, new AnimationClip(WoundStatesIdle, 0.1f).Add(new AlphaTrack(OpenName, new Key<float>(0f, 1f))).Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One))));
+        woundAnim.AddState(NeedleControls.EmptyState, new AnimationClip(NeedleControls.EmptyState, 0.1f).Add(new AlphaTrack(OpenName, new Key<float>(0f, 1f))).Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One))));
         float[] open = { 1f, 0.7f, 0.4f, 0f };
         for (int s = 0; s < NeedleScript.WoundStates.Length; s++)
         {
