@@ -52,11 +52,14 @@ public sealed class OneFingerPlayThroughTests
         Assert.Equal("zahn", GlobalVariables.characterLocks[1]);
     }
 
+    /// <summary>Mia's rows by their sizes: a still padlocked bonus tool is not in its phase's count.</summary>
+    private static readonly int[] RowSizes = { 3, 5, 5, 1 };
+
     private static IEnumerable<HoldItemOverItem> ToolsOfPhase(LevelManager level, int phase)
     {
         int start = 0;
-        for (int p = 0; p < phase; p++) start += level.phaseQuests[p];
-        for (int k = start; k < start + level.phaseQuests[phase]; k++)
+        for (int p = 0; p < phase; p++) start += RowSizes[p];
+        for (int k = start; k < start + RowSizes[phase]; k++)
             if (level.allItems[level.thisCharacterItemsIndices[k]]?.GetComponent<HoldItemOverItem>() is { } tool) yield return tool;
     }
 
