@@ -1,10 +1,6 @@
 using System.Globalization;
 using Quorvane.Engine;
 using Quorvane.Game.Frame;
-using Quorvane.Game.Level;
-using Quorvane.Game.Scenes;
-using Quorvane.Game.Select;
-using Quorvane.Game.Tools;
 
 namespace Quorvane.Game.Ads;
 

@@ -23,12 +23,22 @@ public sealed class StandInVideo : Behaviour
 
     private float elapsed;
     private bool done;
+    private SoundPlayer? hushedMenu, hushedGameplay;
+    private bool menuWasMuted, gameplayWasMuted;
 
     public float Progress => Math.Clamp(elapsed / Duration, 0f, 1f);
 
     protected override void Start()
     {
         if (music is null) return;
+        // The cartoon's tune plays alone: the scene's music is hushed until it ends.
+        if (SoundManager.Instance is { } sm)
+        {
+            hushedMenu = sm.menuMusic;
+            hushedGameplay = sm.gameplayMusic;
+            if (hushedMenu is not null) { menuWasMuted = hushedMenu.Mute; hushedMenu.Mute = true; }
+            if (hushedGameplay is not null) { gameplayWasMuted = hushedGameplay.Mute; hushedGameplay.Mute = true; }
+        }
         music.Mute = SoundManager.musicOn == 0 || SoundManager.soundOn == 0;
         music.Play();
     }
@@ -51,6 +61,8 @@ public sealed class StandInVideo : Behaviour
         if (done) return;
         done = true;
         music?.Stop();
+        if (hushedMenu is { IsDestroyed: false }) hushedMenu.Mute = menuWasMuted;
+        if (hushedGameplay is { IsDestroyed: false }) hushedGameplay.Mute = gameplayWasMuted;
         SceneObject.Destroy();
         ended?.Invoke(completed);
     }
