@@ -96,6 +96,29 @@ public sealed class AdsManagerTests
         Assert.Equal(1, f.LogCount("HandleRewardBasedVideoFailedToLoad event received with message: no fill"));
     }
 
+    [Fact]
+    public void LoadFailsInTheCarousel_OpensItsNotAvailablePopUp_WhichItsTickCloses()
+    {
+        var network = new FakeAdNetwork();
+        using var game = new Quorvane.Engine.Headless.HeadlessGame(rt =>
+        {
+            QuorvaneGame.Register(rt);
+            AdsManager.networkOverride = network;
+            AdsManager.platformOverride = new FakePlatformAds();
+        }, contentRoot: Quorvane.Engine.Headless.HeadlessGame.FindContent());
+        game.Start(Quorvane.Game.Scenes.CharacterSelectLayout.Name).StepSeconds(1.5f);
+        var menu = game.Menu();
+        var popup = menu.disabledObjects[AdsManager.NotAvailableEntryInSelection]!;
+        Assert.Equal(Quorvane.Game.Scenes.VideoDialogsLayout.NotAvailableName, popup.Name);
+
+        network.Video.RaiseFailed("no fill");
+        game.StepSeconds(1.3f);
+        Assert.True(popup.ActiveSelf);
+        game.TapOn("Canvas/PopUps/VideoNotAvailable/AnimationHolder/Body/OkButton").StepSeconds(0.5f);
+        Assert.False(popup.ActiveSelf);
+        Assert.False(menu.popupOpened);
+    }
+
     /// <summary>The start date is read month first whatever the locale: a day-first locale would have read 6 February as 2 June.</summary>
     [Theory]
     [InlineData(2019, 2, 5, false, false)]
