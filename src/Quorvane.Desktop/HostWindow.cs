@@ -31,9 +31,11 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     private Renderer renderer = null!;
     private Letterbox box;
     private SceneObject fpsOverlay = null!;
+    private FrameMarks marks = null!;
     private double firstFrameAt = -1;
     private bool screenshotTaken;
     private Rectangle windowed;
+    private bool holdFrame;
 
     public HostWindow(HostOptions options, Func<GameRuntime> createRuntime)
     {
@@ -68,6 +70,12 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
 
     public double Seconds => wallClock.Elapsed.TotalSeconds;
 
+    /// <summary>Raised once, after the first frame reached the screen (the sound bank starts then).</summary>
+    public event Action? FirstFrameShown;
+
+    /// <summary>The window's pictures; null until the window has loaded.</summary>
+    public TextureCache? Textures => textures;
+
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => OnResized();
@@ -82,9 +90,11 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         fpsOverlay = FpsOverlayLayout.Build(runtime, options.ShowFps);
         pointer = new SdlPointer(runtime.Log.Engine);
         keys = new KeyTap(Window);
-        textures = new TextureCache(GraphicsDevice, runtime.Log.Engine);
+        textures = new TextureCache(GraphicsDevice, runtime.Log.Engine, trims: !options.NoTrim);
         fonts = LoadFont(runtime);
         renderer = new Renderer(GraphicsDevice, textures, fonts);
+        marks = new FrameMarks(runtime.Log, () => Seconds);
+        marks.FirstFrameShown += () => FirstFrameShown?.Invoke();
         runtime.Screen.ResolutionChanged += OnResolutionChanged;
         if (!options.SizeGiven && !options.Fullscreen && WindowPlacement.Recall(runtime.Settings) is { } placed)
         {
@@ -94,6 +104,9 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
             Window.Position = new Point(placed.X, placed.Y);
         }
         UpdateLetterbox();
+        // The first scene was built with the runtime; later ones announce themselves.
+        runtime.Scenes.SceneLoaded += (name, _) => OnSceneLoaded(name);
+        OnSceneLoaded(runtime.Scenes.ActiveSceneName);
         runtime.Log.Engine($"Window open: {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, game screen {runtime.Screen.Width}x{runtime.Screen.Height}");
     }
 
@@ -119,6 +132,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
+        marks.FrameStarted();
         var p = pointer.Read();
         runtime.Input.SetPointer(box.ToScreen(p.X, p.Y), p.Down && IsInsideWindow(p.X, p.Y));
         if (keys.ConsumeBack()) runtime.Input.PressBack();
@@ -166,9 +180,18 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         return x >= 0 && y >= 0 && x < b.Width && y < b.Height;
     }
 
+    private void OnSceneLoaded(string name)
+    {
+        marks.SceneLoaded(name);
+        // Its pictures are made now, while its curtain is closed, and kept while it lasts.
+        textures.Keep(name, SceneArt.Collect(runtime, box.Scale));
+    }
+
     protected override void Draw(GameTime gameTime)
     {
+        textures.Pump(PictureCache<Texture2D>.DefaultUploadBudget);
         renderer.Draw(runtime.DrawList, box);
+        holdFrame = marks.ShouldHold(renderer.MissingLastFrame);
         if (options.ScreenshotFile is { } file && !screenshotTaken && firstFrameAt >= 0 && Seconds - firstFrameAt >= options.ScreenshotAfter)
         {
             screenshotTaken = true;
@@ -176,6 +199,14 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
             runtime.Quit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        // Not presenting keeps the last whole frame on the screen while a scene's pictures arrive.
+        if (holdFrame) return;
+        base.EndDraw();
+        marks.Shown(renderer.MissingLastFrame, renderer.OverdrawLastFrame, renderer.HiddenLastFrame, textures.TextureCount, textures.Bytes);
     }
 
     private void SaveScreenshot(string file)

@@ -67,6 +67,8 @@ namespace Quorvane.Desktop
             try
             {
                 window = new HostWindow(options, () => CreateRuntime(options, log, settings, contentRoot, window!));
+                // The sounds are made on worker threads once the first frame is up, never before it.
+                window.FirstFrameShown += () => _ = Quorvane.Game.Content.SoundBank.BuildInBackground();
                 window.Run();
             }
             catch (Exception ex) when (IsDisplayFailure(ex))
@@ -107,6 +109,7 @@ namespace Quorvane.Desktop
                 Urls = new StoreLinkOpener(new XdgUrlOpener(log.Engine)),
                 Random = options.Seed is int seed ? new GameRandom(seed) : new GameRandom(),
             });
+            Quorvane.Game.Content.SoundBank.DeferBuilding();
             QuorvaneGame.Register(runtime);
             Quorvane.Game.Ads.AdsManager.standInMode = options.Ads switch
             {

@@ -169,7 +169,23 @@ public sealed class SvgRasterizer
         return width * height * 4;
     }
 
-    private static void Render(SvgPicture picture, int width, int height, byte[] destination)
+    /// <summary>
+    /// Rasterises the part of the picture that covers pixels <paramref name="left"/>..left+width and
+    /// <paramref name="top"/>..top+height of its <paramref name="fullWidth"/> × <paramref name="fullHeight"/>
+    /// image into <paramref name="destination"/>: the same pixels a whole rasterisation would hold there.
+    /// </summary>
+    public static void RenderRegion(SvgPicture picture, int fullWidth, int fullHeight, int left, int top, int width, int height, byte[] destination)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        int count = CheckedByteCount(width, height);
+        if (destination.Length < count) throw new ArgumentException("The buffer is too small.", nameof(destination));
+        Render(picture, fullWidth, fullHeight, destination, left, top, width, height);
+    }
+
+    private static void Render(SvgPicture picture, int width, int height, byte[] destination) =>
+        Render(picture, width, height, destination, 0, 0, width, height);
+
+    private static void Render(SvgPicture picture, int fullWidth, int fullHeight, byte[] destination, int left, int top, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(picture);
         var info = new SKImageInfo(width, height, ColorType, AlphaType);
@@ -182,7 +198,9 @@ public sealed class SvgRasterizer
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
             var bounds = picture.Bounds;
-            canvas.Scale(width / bounds.Width, height / bounds.Height);
+            // Whole pixels of offset keep the region on the same pixel grid as the whole picture.
+            canvas.Translate(-left, -top);
+            canvas.Scale(fullWidth / bounds.Width, fullHeight / bounds.Height);
             canvas.Translate(-bounds.Left, -bounds.Top);
             canvas.DrawPicture(picture.Picture);
             canvas.Flush();

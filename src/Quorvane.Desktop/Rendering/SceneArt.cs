@@ -1,0 +1,88 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Microsoft.Xna.Framework;
+using Quorvane.Engine;
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Particles;
+using Quorvane.Engine.UI;
+
+namespace Quorvane.Desktop.Rendering;
+
+/// <summary>
+/// The pictures a freshly loaded scene may draw, found by walking every object it holds, shown or
+/// hidden: images, particle sprites, and the sprites behaviours keep in their fields to swap in
+/// later (a tool's active look, a button's other icon). Each comes with the pixel scale it will
+/// most likely be drawn at, so the cache can make it while the scene's closed curtain is on screen.
+/// </summary>
+public static class SceneArt
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> SpriteFields = new();
+
+    public static List<(Sprite Sprite, float PixelsPerUnit)> Collect(GameRuntime runtime, float windowScale)
+    {
+        var found = new Dictionary<Sprite, float>(ReferenceEqualityComparer.Instance);
+        float unit = runtime.Camera.PixelsPerUnit * windowScale;
+        foreach (var root in runtime.Scenes.Roots)
+            Walk(root, unit, found);
+        var list = new List<(Sprite, float)>(found.Count);
+        foreach (var (sprite, ppu) in found) list.Add((sprite, ppu));
+        return list;
+    }
+
+    private static void Walk(SceneObject obj, float unit, Dictionary<Sprite, float> found)
+    {
+        if (obj.IsDestroyed) return;
+        var scale = obj.LossyScale;
+        float objectUnit = unit * Math.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        Vector2? rectSize = null;
+        if (obj.Rect is { } rect)
+        {
+            var (min, max) = rect.LocalRect;
+            rectSize = max - min;
+        }
+        foreach (var c in obj.Components)
+        {
+            switch (c)
+            {
+                case Image { Sprite: { } s }:
+                    Add(found, s, PixelsPerUnit(s, rectSize, objectUnit));
+                    break;
+                case ParticleEffect { Sprite: { } p } pe:
+                    Add(found, p, pe.StartSize.Y * unit / Math.Max(1f, Math.Max(p.Size.X, p.Size.Y)));
+                    break;
+            }
+            foreach (var field in FieldsOf(c.GetType()))
+            {
+                switch (field.GetValue(c))
+                {
+                    case Sprite s:
+                        Add(found, s, PixelsPerUnit(s, rectSize, objectUnit));
+                        break;
+                    case Sprite?[] many:
+                        foreach (var s in many)
+                            if (s is not null) Add(found, s, PixelsPerUnit(s, rectSize, objectUnit));
+                        break;
+                }
+            }
+        }
+        foreach (var child in obj.Children) Walk(child, unit, found);
+    }
+
+    /// <summary>A sprite fills its element when it has one; else it is drawn at its natural size.</summary>
+    private static float PixelsPerUnit(Sprite sprite, Vector2? rectSize, float objectUnit)
+    {
+        if (rectSize is not { } size || sprite.Size.X <= 0f || sprite.Size.Y <= 0f || size.X <= 0f || size.Y <= 0f) return objectUnit;
+        return objectUnit * Math.Max(size.X / sprite.Size.X, size.Y / sprite.Size.Y);
+    }
+
+    private static void Add(Dictionary<Sprite, float> found, Sprite sprite, float ppu)
+    {
+        if (!(ppu > 0f) || !float.IsFinite(ppu)) return;
+        found[sprite] = found.TryGetValue(sprite, out var known) ? Math.Max(known, ppu) : ppu;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => SpriteFields.GetOrAdd(type, static t =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public)
+            .Where(f => f.FieldType == typeof(Sprite) || f.FieldType == typeof(Sprite[]))
+            .ToArray());
+}
