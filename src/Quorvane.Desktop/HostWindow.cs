@@ -41,6 +41,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     {
         this.options = options;
         this.createRuntime = createRuntime;
+        Pictures = new SvgPictureSource { Trims = !options.NoTrim };
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -73,6 +74,9 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     /// <summary>Raised once, after the first frame reached the screen (the sound bank starts then).</summary>
     public event Action? FirstFrameShown;
 
+    /// <summary>Where the window's pictures come from; made with the window so it can warm up while the window opens.</summary>
+    public SvgPictureSource Pictures { get; }
+
     /// <summary>The window's pictures; null until the window has loaded.</summary>
     public TextureCache? Textures => textures;
 
@@ -86,11 +90,13 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        double windowReady = FrameMarks.MillisecondsSinceProcessStart();
         runtime = createRuntime();
         fpsOverlay = FpsOverlayLayout.Build(runtime, options.ShowFps);
+        double runtimeReady = FrameMarks.MillisecondsSinceProcessStart();
         pointer = new SdlPointer(runtime.Log.Engine);
         keys = new KeyTap(Window);
-        textures = new TextureCache(GraphicsDevice, runtime.Log.Engine, trims: !options.NoTrim);
+        textures = new TextureCache(GraphicsDevice, runtime.Log.Engine, Pictures);
         fonts = LoadFont(runtime);
         renderer = new Renderer(GraphicsDevice, textures, fonts);
         marks = new FrameMarks(runtime.Log, () => Seconds);
@@ -108,6 +114,8 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         runtime.Scenes.SceneLoaded += (name, _) => OnSceneLoaded(name);
         OnSceneLoaded(runtime.Scenes.ActiveSceneName);
         runtime.Log.Engine($"Window open: {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, game screen {runtime.Screen.Width}x{runtime.Screen.Height}");
+        runtime.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Start-up: window and graphics ready {windowReady:0} ms after the process started, runtime and first scene built {runtimeReady:0} ms, window loaded {FrameMarks.MillisecondsSinceProcessStart():0} ms"));
     }
 
     private static FontLibrary? LoadFont(GameRuntime rt)

@@ -36,10 +36,14 @@ public sealed class FrameMarks
         this.log = log;
         this.now = now;
         // The process began before the window's clock did; the marks count from the process start.
-        processStartedAgo = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds - now();
+        processStartedAgo = MillisecondsSinceProcessStart() / 1000.0 - now();
     }
 
     public event Action? FirstFrameShown;
+
+    private static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime;
+
+    public static double MillisecondsSinceProcessStart() => (DateTime.Now - ProcessStart).TotalMilliseconds;
 
     /// <summary>Milliseconds since the process started.</summary>
     public double SinceProcessStart => (processStartedAgo + now()) * 1000.0;

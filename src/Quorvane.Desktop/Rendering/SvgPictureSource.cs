@@ -21,7 +21,7 @@ public sealed class SvgPictureSource : IPictureSource
 
     private const float MinScale = 0.05f;
 
-    private readonly ConcurrentDictionary<Sprite, Lazy<Parsed>> parsed = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentDictionary<string, Lazy<Parsed>> parsed = new(StringComparer.Ordinal);
 
     /// <summary>Trimming can be turned off, to compare a frame with and without it.</summary>
     public bool Trims { get; init; } = true;
@@ -29,7 +29,7 @@ public sealed class SvgPictureSource : IPictureSource
     public PictureRaster Rasterize(Sprite sprite, float scale)
     {
         if (sprite.SourcePath is not { } path) throw new MediaLoadException(sprite.Name, "the sprite has no file");
-        var entry = parsed.GetOrAdd(sprite, _ => new Lazy<Parsed>(() => new Parsed(SvgRasterizer.LoadFile(path)))).Value;
+        var entry = Parse(path);
         var picture = entry.Picture;
         var (w, h) = SvgRasterizer.SizeForScale(picture, scale);
         while ((w > SvgRasterizer.MaxSide || h > SvgRasterizer.MaxSide) && scale > MinScale)
@@ -52,8 +52,36 @@ public sealed class SvgPictureSource : IPictureSource
 
     public void Forget(Sprite sprite)
     {
-        if (parsed.TryRemove(sprite, out var lazy) && lazy.IsValueCreated) lazy.Value.Picture.Dispose();
+        if (sprite.SourcePath is { } path && parsed.TryRemove(path, out var lazy) && lazy.IsValueCreated) lazy.Value.Picture.Dispose();
     }
+
+    /// <summary>
+    /// Parses the files on worker threads and rasterises the first one small, so that the first
+    /// scene's pictures meet a warm parser and rasteriser (the window opens meanwhile). Problems
+    /// are left for the real rasterisation to report.
+    /// </summary>
+    public void WarmUp(IReadOnlyList<string> files)
+    {
+        for (int i = 0; i < files.Count; i++)
+        {
+            string file = files[i];
+            bool draw = i == 0;
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                try
+                {
+                    var picture = Parse(file).Picture;
+                    if (draw) RenderWhole(picture, 8, 8, 1f, out TrimBox _, out bool _).Release();
+                }
+                catch (MediaLoadException)
+                {
+                    // Reported when the picture is first drawn.
+                }
+            }, null);
+        }
+    }
+
+    private Parsed Parse(string path) => parsed.GetOrAdd(path, p => new Lazy<Parsed>(() => new Parsed(SvgRasterizer.LoadFile(p)))).Value;
 
     private PictureRaster RenderWhole(SvgPicture picture, int w, int h, float scale, out TrimBox trim, out bool opaque)
     {

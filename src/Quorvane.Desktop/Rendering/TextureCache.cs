@@ -9,8 +9,8 @@ namespace Quorvane.Desktop.Rendering;
 /// </summary>
 public sealed class TextureCache : PictureCache<Texture2D>
 {
-    public TextureCache(GraphicsDevice device, Action<string> log, bool trims = true, long budgetBytes = DefaultBudgetBytes)
-        : base(new SvgPictureSource { Trims = trims }, new Uploader(device), log, budgetBytes: budgetBytes)
+    public TextureCache(GraphicsDevice device, Action<string> log, SvgPictureSource source, long budgetBytes = DefaultBudgetBytes)
+        : base(source, new Uploader(device), log, budgetBytes: budgetBytes)
     {
     }
 
