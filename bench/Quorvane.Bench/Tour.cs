@@ -123,6 +123,11 @@ internal static class Tour
         double resizeWorst = resizeSlow.Count > 0 ? resizeSlow.Max() : 0;
         lines = tour.Log.Lines.ToList();
         tour.Quit();
+        string kept = Path.Combine(Path.GetTempPath(), "quorvane-tour.log");
+        File.WriteAllLines(kept, lines.Select(l => $"{l.At:HH:mm:ss.fff} {l.Text}"));
+        Console.WriteLine($"The tour's log is kept in {kept}; its slowest frames:");
+        foreach (var l in lines.Where(l => TourLog.SlowFrame().IsMatch(l.Text)).OrderByDescending(l => TourLog.Number(l.Text, TourLog.SlowFrame())).Take(8))
+            Console.WriteLine($"  {l.At:HH:mm:ss.fff} {l.Text}");
 
         var md = Report(startups, visits, lines, peakMb, cachedCount, cachedMb, budgetMb, resized is not null, resizeWorst, resizeSlow.Count);
         Console.WriteLine();

@@ -36,6 +36,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     private bool screenshotTaken;
     private Rectangle windowed;
     private bool holdFrame;
+    private FrameCost cost;
 
     public HostWindow(HostOptions options, Func<GameRuntime> createRuntime)
     {
@@ -140,7 +141,8 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        marks.FrameStarted();
+        marks.FrameStarted(cost);
+        long started = Stopwatch.GetTimestamp();
         var p = pointer.Read();
         runtime.Input.SetPointer(box.ToScreen(p.X, p.Y), p.Down && IsInsideWindow(p.X, p.Y));
         if (keys.ConsumeBack()) runtime.Input.PressBack();
@@ -156,6 +158,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         }
         runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         audio?.Tick();
+        cost.UpdateMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (firstFrameAt < 0) firstFrameAt = Seconds;
         base.Update(gameTime);
     }
@@ -197,8 +200,12 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        textures.Pump(PictureCache<Texture2D>.DefaultUploadBudget);
+        long started = Stopwatch.GetTimestamp();
+        cost.Uploads = textures.Pump(PictureCache<Texture2D>.DefaultUploadBudget);
+        long uploaded = Stopwatch.GetTimestamp();
         renderer.Draw(runtime.DrawList, box);
+        cost.UploadMs = Stopwatch.GetElapsedTime(started, uploaded).TotalMilliseconds;
+        cost.DrawMs = Stopwatch.GetElapsedTime(uploaded).TotalMilliseconds;
         holdFrame = marks.ShouldHold(renderer.MissingLastFrame);
         if (options.ScreenshotFile is { } file && !screenshotTaken && firstFrameAt >= 0 && Seconds - firstFrameAt >= options.ScreenshotAfter)
         {

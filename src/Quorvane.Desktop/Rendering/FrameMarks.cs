@@ -4,6 +4,9 @@ using Quorvane.Engine.Diagnostics;
 
 namespace Quorvane.Desktop.Rendering;
 
+/// <summary>Where one frame's time went on the main thread, in milliseconds.</summary>
+public record struct FrameCost(double UpdateMs, double UploadMs, int Uploads, double DrawMs);
+
 /// <summary>
 /// The timed marks of a run, written to the game's log so any run's log tells how it went: the
 /// first frame shown, each scene's first frame shown (and when all its pictures were there), every
@@ -56,12 +59,16 @@ public sealed class FrameMarks
         sceneFrames = 0;
     }
 
-    /// <summary>At the start of every frame's update: notes a frame slower than the budget.</summary>
-    public void FrameStarted()
+    /// <summary>
+    /// At the start of every frame's update: notes a frame slower than the budget, with where the
+    /// time of the frame before went (the rest is the buffer swap and the system).
+    /// </summary>
+    public void FrameStarted(in FrameCost last)
     {
         double t = now();
         if (!double.IsNaN(lastFrameAt) && t - lastFrameAt > SlowFrameSeconds && anyShown)
-            log.Log(string.Create(CultureInfo.InvariantCulture, $"Slow frame: {(t - lastFrameAt) * 1000.0:0.0} ms in {scene}"));
+            log.Log(string.Create(CultureInfo.InvariantCulture,
+                $"Slow frame: {(t - lastFrameAt) * 1000.0:0.0} ms in {scene} (update {last.UpdateMs:0.0} ms, {last.Uploads} uploads {last.UploadMs:0.0} ms, draw {last.DrawMs:0.0} ms)"));
         lastFrameAt = t;
     }
 
@@ -92,7 +99,7 @@ public sealed class FrameMarks
         if (!sceneSettled && now() - sceneLoadedAt >= SettledAfterSeconds)
         {
             sceneSettled = true;
-            log.Log(string.Create(CultureInfo.InvariantCulture, $"Scene {scene} settled: overdraw {overdraw:0.00}x, {hidden} hidden items, {texturesCached} textures of {textureBytes / 1048576.0:0.0} MB, resident memory {Environment.WorkingSet / 1048576.0:0} MB"));
+            log.Log(string.Create(CultureInfo.InvariantCulture, $"Scene {scene} settled: overdraw {overdraw:0.00}x, {hidden} hidden items, {texturesCached} textures of {textureBytes / 1048576.0:0.0} MB, resident memory {Environment.WorkingSet / 1048576.0:0} MB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB"));
         }
     }
 }

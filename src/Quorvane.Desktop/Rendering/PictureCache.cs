@@ -39,13 +39,13 @@ public class PictureCache<TTexture> : IDisposable where TTexture : class
     private int inFlight;
     private bool disposed;
 
-    /// <param name="schedule">Runs a rasterisation off the main thread; the thread pool by default.</param>
+    /// <param name="schedule">Runs a rasterisation off the main thread; half the cores of the thread pool by default.</param>
     public PictureCache(IPictureSource source, ITextureUploader<TTexture> uploader, Action<string> log, Action<Action>? schedule = null, long budgetBytes = DefaultBudgetBytes)
     {
         this.source = source;
         this.uploader = uploader;
         this.log = log;
-        this.schedule = schedule ?? (work => ThreadPool.UnsafeQueueUserWorkItem(static w => w(), work, preferLocal: false));
+        this.schedule = schedule ?? new WorkerQueue(WorkerQueue.DefaultWorkers).Post;
         BudgetBytes = budgetBytes;
     }
 

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Quorvane.Desktop.Rendering;
 
 /// <summary>
@@ -41,7 +39,7 @@ public sealed class PictureRaster
     public void Release()
     {
         var p = Interlocked.Exchange(ref pixels, null);
-        if (p is not null) ArrayPool<byte>.Shared.Return(p);
+        if (p is not null) PixelBuffers.Return(p);
     }
 }
 

@@ -99,6 +99,26 @@ public sealed class Renderer : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Off the screen: neither drawn nor rasterised (tools wait there until the level places them,
+    /// the curtain halves rest there). Unturned pictures are tested by their box, turned ones by the
+    /// circle round them.
+    /// </summary>
+    private static bool IsOffScreen(in DrawItem item, Letterbox box)
+    {
+        float rx, ry;
+        if (MathF.Abs(item.Rotation) < 1e-4f)
+        {
+            rx = item.Size.X * 0.5f;
+            ry = item.Size.Y * 0.5f;
+        }
+        else
+        {
+            rx = ry = 0.5f * MathF.Sqrt(item.Size.X * item.Size.X + item.Size.Y * item.Size.Y);
+        }
+        return item.Center.X + rx <= 0f || item.Center.Y + ry <= 0f || item.Center.X - rx >= box.ScreenWidth || item.Center.Y - ry >= box.ScreenHeight;
+    }
+
     private static float? PixelsPerUnit(in DrawItem item, Engine.Content.Sprite sprite, Letterbox box)
     {
         if (sprite.Size.X <= 0f || sprite.Size.Y <= 0f) return null;
@@ -111,9 +131,7 @@ public sealed class Renderer : IDisposable
     {
         var sprite = item.Sprite;
         if (sprite is null) return;
-        // Off the screen: neither drawn nor rasterised (tools wait there until the level places them).
-        float reach = Math.Max(item.Size.X, item.Size.Y);
-        if (item.Center.X + reach < 0f || item.Center.Y + reach < 0f || item.Center.X - reach > box.ScreenWidth || item.Center.Y - reach > box.ScreenHeight) return;
+        if (IsOffScreen(item, box)) return;
         if (PixelsPerUnit(item, sprite, box) is not float ppu) return;
         var picture = textures.Get(sprite, ppu);
         if (picture?.Texture is not { } tex)

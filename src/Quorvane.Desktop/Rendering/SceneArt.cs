@@ -9,10 +9,13 @@ using Quorvane.Engine.UI;
 namespace Quorvane.Desktop.Rendering;
 
 /// <summary>
-/// The pictures a freshly loaded scene may draw, found by walking every object it holds, shown or
-/// hidden: images, particle sprites, and the sprites behaviours keep in their fields to swap in
-/// later (a tool's active look, a button's other icon). Each comes with the pixel scale it will
-/// most likely be drawn at, so the cache can make it while the scene's closed curtain is on screen.
+/// The pictures a freshly loaded scene is about to draw, found by walking its objects: everything
+/// shown, and the hidden single pictures beside them that a state swaps in (the sad eyes, the
+/// dressed body); images, particle sprites, and the sprites behaviours keep in their fields to swap
+/// in later (a tool's active look, a button's other icon). Hidden groups (templates of every
+/// patient, pop-ups, the tools of later phases) are left to be made when they first show. Each
+/// picture comes with the pixel scale it will most likely be drawn at, so the cache can make it
+/// while the scene's closed curtain is on screen.
 /// </summary>
 public static class SceneArt
 {
@@ -23,7 +26,7 @@ public static class SceneArt
         var found = new Dictionary<Sprite, float>(ReferenceEqualityComparer.Instance);
         float unit = runtime.Camera.PixelsPerUnit * windowScale;
         foreach (var root in runtime.Scenes.Roots)
-            Walk(root, unit, found);
+            if (root.ActiveInHierarchy) Walk(root, unit, found);
         var list = new List<(Sprite, float)>(found.Count);
         foreach (var (sprite, ppu) in found) list.Add((sprite, ppu));
         return list;
@@ -65,7 +68,9 @@ public static class SceneArt
                 }
             }
         }
-        foreach (var child in obj.Children) Walk(child, unit, found);
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var child in obj.Children)
+            if (child.ActiveInHierarchy || child.ChildCount == 0) Walk(child, unit, found);
     }
 
     /// <summary>A sprite fills its element when it has one; else it is drawn at its natural size.</summary>

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using Quorvane.Desktop.Media;
 using Quorvane.Engine.Content;
@@ -85,7 +84,7 @@ public sealed class SvgPictureSource : IPictureSource
 
     private PictureRaster RenderWhole(SvgPicture picture, int w, int h, float scale, out TrimBox trim, out bool opaque)
     {
-        var pixels = ArrayPool<byte>.Shared.Rent(w * h * 4);
+        var pixels = PixelBuffers.Rent(w * h * 4);
         SvgRasterizer.RenderRegion(picture, w, h, 0, 0, w, h, pixels);
         var (x0, y0, x1, y1, allOpaque) = Scan(pixels, w, h);
         opaque = allOpaque;
@@ -106,10 +105,10 @@ public sealed class SvgPictureSource : IPictureSource
         }
         trim = new TrimBox((float)x0 / w, (float)y0 / h, (float)x1 / w, (float)y1 / h);
         int tw = x1 - x0, th = y1 - y0;
-        var cropped = ArrayPool<byte>.Shared.Rent(tw * th * 4);
+        var cropped = PixelBuffers.Rent(tw * th * 4);
         for (int y = 0; y < th; y++)
             Buffer.BlockCopy(pixels, ((y0 + y) * w + x0) * 4, cropped, y * tw * 4, tw * 4);
-        ArrayPool<byte>.Shared.Return(pixels);
+        PixelBuffers.Return(pixels);
         return new PictureRaster(cropped, tw, th, scale, Exact(x0, y0, x1, y1, w, h), opaque);
     }
 
@@ -117,7 +116,7 @@ public sealed class SvgPictureSource : IPictureSource
     {
         if (trim.IsWhole)
         {
-            var whole = ArrayPool<byte>.Shared.Rent(w * h * 4);
+            var whole = PixelBuffers.Rent(w * h * 4);
             SvgRasterizer.RenderRegion(picture, w, h, 0, 0, w, h, whole);
             return new PictureRaster(whole, w, h, scale, TrimBox.Whole, opaque);
         }
@@ -126,7 +125,7 @@ public sealed class SvgPictureSource : IPictureSource
         int y0 = Math.Max(0, (int)MathF.Floor(trim.Top * h) - 1);
         int x1 = Math.Min(w, (int)MathF.Ceiling(trim.Right * w) + 1);
         int y1 = Math.Min(h, (int)MathF.Ceiling(trim.Bottom * h) + 1);
-        var pixels = ArrayPool<byte>.Shared.Rent((x1 - x0) * (y1 - y0) * 4);
+        var pixels = PixelBuffers.Rent((x1 - x0) * (y1 - y0) * 4);
         SvgRasterizer.RenderRegion(picture, w, h, x0, y0, x1 - x0, y1 - y0, pixels);
         return new PictureRaster(pixels, x1 - x0, y1 - y0, scale, Exact(x0, y0, x1, y1, w, h), opaque);
     }
