@@ -196,6 +196,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         marks.SceneLoaded(name);
         // Its pictures are made now, while its curtain is closed, and kept while it lasts.
         textures.Keep(name, SceneArt.Collect(runtime, box.Scale));
+        renderer.WarmText(SceneArt.Texts(runtime, box.Scale));
     }
 
     protected override void Draw(GameTime gameTime)

@@ -58,6 +58,7 @@ public sealed class Renderer : IDisposable
         missing = 0;
         drawnArea = 0f;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
+        if (warmTexts.Count > 0) DrawWarmText();
         for (int i = first; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -78,6 +79,24 @@ public sealed class Renderer : IDisposable
 
     private int missing;
     private float drawnArea;
+    private readonly List<(string Text, float Pixels)> warmTexts = new();
+
+    /// <summary>
+    /// Texts a new scene shows: their letters are rasterised one text a frame, drawn invisibly,
+    /// while the scene's first frames are held back, rather than all in the frame a text first appears.
+    /// </summary>
+    public void WarmText(IEnumerable<(string Text, float Pixels)> texts)
+    {
+        warmTexts.Clear();
+        warmTexts.AddRange(texts);
+    }
+
+    private void DrawWarmText()
+    {
+        var (text, px) = warmTexts[^1];
+        warmTexts.RemoveAt(warmTexts.Count - 1);
+        if (fonts is not null && px >= 2f) fonts.Get(px).DrawText(batch, text, Vector2.Zero, Color.Transparent);
+    }
 
     /// <summary>
     /// The last item that is an opaque picture covering the whole screen, unturned and untinted:

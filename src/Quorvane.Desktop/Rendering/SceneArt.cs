@@ -73,6 +73,25 @@ public static class SceneArt
             if (child.ActiveInHierarchy || child.ChildCount == 0) Walk(child, unit, found);
     }
 
+    /// <summary>The shown texts of the loaded scenes with the pixel size they are drawn at, so their letters can be made early.</summary>
+    public static List<(string Text, float Pixels)> Texts(GameRuntime runtime, float windowScale)
+    {
+        var found = new List<(string, float)>();
+        float unit = runtime.Camera.PixelsPerUnit * windowScale;
+        foreach (var root in runtime.Scenes.Roots)
+            if (root.ActiveInHierarchy) WalkTexts(root, unit, found);
+        return found;
+    }
+
+    private static void WalkTexts(SceneObject obj, float unit, List<(string, float)> found)
+    {
+        foreach (var c in obj.Components)
+            if (c is Text { Value: { Length: > 0 } value } text)
+                found.Add((value, text.FontSize * MathF.Abs(obj.LossyScale.Y) * unit));
+        foreach (var child in obj.Children)
+            if (child.ActiveInHierarchy) WalkTexts(child, unit, found);
+    }
+
     /// <summary>A sprite fills its element when it has one; else it is drawn at its natural size.</summary>
     private static float PixelsPerUnit(Sprite sprite, Vector2? rectSize, float objectUnit)
     {
