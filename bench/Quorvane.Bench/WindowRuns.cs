@@ -116,6 +116,8 @@ public static class WindowRuns
     {
         game.IsFixedTimeStep = false;
         game.InactiveSleepTime = TimeSpan.Zero;
+        // Frames as fast as they come have no 60 Hz budget: the game's slow-frame lines would only cost.
+        if (game is HostWindow host) host.MarksSlowFrames = false;
         var graphics = (GraphicsDeviceManager)services.GetService(typeof(IGraphicsDeviceManager));
         graphics.SynchronizeWithVerticalRetrace = false;
     }

@@ -72,6 +72,9 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
 
     public double Seconds => wallClock.Elapsed.TotalSeconds;
 
+    /// <summary>Whether frames over the 60 Hz budget are logged; a benchmark running unthrottled turns it off before the window loads.</summary>
+    public bool MarksSlowFrames { get; set; } = true;
+
     /// <summary>Raised once, after the first frame reached the screen (the sound bank starts then).</summary>
     public event Action? FirstFrameShown;
 
@@ -100,7 +103,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         textures = new TextureCache(GraphicsDevice, runtime.Log.Engine, Pictures);
         fonts = LoadFont(runtime);
         renderer = new Renderer(GraphicsDevice, textures, fonts);
-        marks = new FrameMarks(runtime.Log, () => Seconds);
+        marks = new FrameMarks(runtime.Log, () => Seconds) { MarksSlowFrames = MarksSlowFrames };
         marks.FirstFrameShown += () => FirstFrameShown?.Invoke();
         runtime.Screen.ResolutionChanged += OnResolutionChanged;
         if (!options.SizeGiven && !options.Fullscreen && WindowPlacement.Recall(runtime.Settings) is { } placed)
@@ -113,6 +116,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         UpdateLetterbox();
         // The first scene was built with the runtime; later ones announce themselves.
         runtime.Scenes.SceneLoaded += (name, _) => OnSceneLoaded(name);
+        runtime.Scenes.SceneComing += OnSceneComing;
         OnSceneLoaded(runtime.Scenes.ActiveSceneName);
         runtime.Log.Engine($"Window open: {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, game screen {runtime.Screen.Width}x{runtime.Screen.Height}");
         runtime.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -197,6 +201,13 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         // Its pictures are made now, while its curtain is closed, and kept while it lasts.
         textures.Keep(name, SceneArt.Collect(runtime, box.Scale));
         renderer.WarmText(SceneArt.Texts(runtime, box.Scale));
+    }
+
+    /// <summary>A curtain is closing before a scene: what it will need that is not cached yet is made meanwhile.</summary>
+    private void OnSceneComing(string name)
+    {
+        float unit = runtime.Camera.PixelsPerUnit * box.Scale;
+        textures.Prepare(Quorvane.Game.Scenes.ComingPictures.For(runtime, name).Select(s => (s, unit)));
     }
 
     protected override void Draw(GameTime gameTime)

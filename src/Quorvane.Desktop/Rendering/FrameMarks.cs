@@ -27,6 +27,7 @@ public sealed class FrameMarks
     private string scene = "";
     private double sceneLoadedAt;
     private double lastFrameAt = double.NaN;
+    private TimeSpan lastPaused;
     private bool anyShown;
     private bool sceneShown;
     private bool sceneComplete;
@@ -43,6 +44,9 @@ public sealed class FrameMarks
     }
 
     public event Action? FirstFrameShown;
+
+    /// <summary>Off for a loop that runs unthrottled (a benchmark): it has no frame budget to miss.</summary>
+    public bool MarksSlowFrames { get; init; } = true;
 
     private static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime;
 
@@ -66,10 +70,12 @@ public sealed class FrameMarks
     public void FrameStarted(in FrameCost last)
     {
         double t = now();
-        if (!double.IsNaN(lastFrameAt) && t - lastFrameAt > SlowFrameSeconds && anyShown)
+        var paused = GC.GetTotalPauseDuration();
+        if (MarksSlowFrames && !double.IsNaN(lastFrameAt) && t - lastFrameAt > SlowFrameSeconds && anyShown)
             log.Log(string.Create(CultureInfo.InvariantCulture,
-                $"Slow frame: {(t - lastFrameAt) * 1000.0:0.0} ms in {scene} (update {last.UpdateMs:0.0} ms, {last.Uploads} uploads {last.UploadMs:0.0} ms, draw {last.DrawMs:0.0} ms)"));
+                $"Slow frame: {(t - lastFrameAt) * 1000.0:0.0} ms in {scene} (update {last.UpdateMs:0.0} ms, {last.Uploads} uploads {last.UploadMs:0.0} ms, draw {last.DrawMs:0.0} ms, collector pauses {(paused - lastPaused).TotalMilliseconds:0.0} ms)"));
         lastFrameAt = t;
+        lastPaused = paused;
     }
 
     /// <summary>True when the frame just drawn should not be shown (pictures missing early in a scene).</summary>

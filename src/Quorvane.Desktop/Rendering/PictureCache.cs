@@ -98,6 +98,21 @@ public class PictureCache<TTexture> : IDisposable where TTexture : class
     }
 
     /// <summary>
+    /// Pictures a scene about to come will need: made now and kept, with what is kept already,
+    /// until that scene's own <see cref="Keep"/>.
+    /// </summary>
+    public void Prepare(IEnumerable<(Sprite Sprite, float PixelsPerUnit)> needs)
+    {
+        foreach (var (sprite, ppu) in needs)
+        {
+            var entry = EntryOf(sprite);
+            entry.Kept = true;
+            if (entry.Failed || (entry.Texture is not null && ppu <= entry.Scale * 1.001f)) continue;
+            Request(entry, Quantise(ppu));
+        }
+    }
+
+    /// <summary>
     /// Once a frame on the main thread, before drawing: uploads finished pictures within
     /// <paramref name="budget"/> (at least one), then lets go of what is over the byte budget.
     /// Returns how many were uploaded.

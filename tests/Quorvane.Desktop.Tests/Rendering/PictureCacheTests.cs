@@ -170,6 +170,22 @@ public class PictureCacheTests
     }
 
     [Fact]
+    public void Prepare_BeforeASceneLoads_MakesItsPicturesAndKeepsThemUntilThatScenesKeep()
+    {
+        var f = new Fixture(budget: 0);
+        var layer = Square("patients/mia/body");
+        f.Cache.Prepare([(layer, 1f)]);
+        f.FinishAndPump();
+        f.Cache.Pump(TimeSpan.Zero);
+        Assert.NotNull(f.Cache.Get(layer, 1f));
+
+        f.Cache.Keep("Level", [(layer, 1f)]);
+        Assert.NotNull(layer.Texture);
+        f.Cache.Keep("CharacterSelect", []);
+        Assert.Null(layer.Texture);
+    }
+
+    [Fact]
     public void Get_PictureThatCannotBeDrawn_IsLoggedOnceAndNeverAskedForAgain()
     {
         var f = new Fixture();
