@@ -206,8 +206,9 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     /// <summary>A curtain is closing before a scene: what it will need that is not cached yet is made meanwhile.</summary>
     private void OnSceneComing(string name)
     {
-        float unit = runtime.Camera.PixelsPerUnit * box.Scale;
-        textures.Prepare(Quorvane.Game.Scenes.ComingPictures.For(runtime, name).Select(s => (s, unit)));
+        // They are drawn on the canvas at about their natural size.
+        float canvasPixel = box.Scale * runtime.Screen.Height / Engine.UI.Canvas.ReferenceHeight;
+        textures.Prepare(Quorvane.Game.Scenes.ComingPictures.For(runtime, name).Select(s => (s, canvasPixel)));
     }
 
     protected override void Draw(GameTime gameTime)
