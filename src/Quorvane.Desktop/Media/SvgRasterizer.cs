@@ -6,15 +6,16 @@ using Svg.Skia;
 
 namespace Quorvane.Desktop.Media;
 
-/// <summary>A parsed SVG, ready to be rasterised at any size.</summary>
+/// <summary>
+/// A parsed SVG, ready to be rasterised at any size: only Skia's recorded drawing, kept in native
+/// memory. The SVG's own object model is let go as soon as it is parsed, so a cache of pictures
+/// costs the garbage collector nothing.
+/// </summary>
 public sealed class SvgPicture : IDisposable
 {
-    private readonly SKSvg svg;
-
-    internal SvgPicture(string name, SKSvg svg, SKPicture picture)
+    internal SvgPicture(string name, SKPicture picture)
     {
         Name = name;
-        this.svg = svg;
         Picture = picture;
         Bounds = picture.CullRect;
     }
@@ -30,7 +31,7 @@ public sealed class SvgPicture : IDisposable
 
     internal SKRect Bounds { get; }
 
-    public void Dispose() => svg.Dispose();
+    public void Dispose() => Picture.Dispose();
 }
 
 /// <summary>
@@ -145,7 +146,12 @@ public sealed class SvgRasterizer
             var bounds = picture.CullRect;
             if (!(bounds.Width > 0 && bounds.Height > 0) || !float.IsFinite(bounds.Width) || !float.IsFinite(bounds.Height))
                 throw new MediaLoadException(name, "the SVG has no size (no width/height, viewBox or content)");
-            return new SvgPicture(name, svg, picture);
+            // Re-recorded into a picture of our own, the drawing outlives the SVG's object model.
+            using var recorder = new SKPictureRecorder();
+            recorder.BeginRecording(bounds).DrawPicture(picture);
+            var own = recorder.EndRecording();
+            svg.Dispose();
+            return new SvgPicture(name, own);
         }
         catch (MediaLoadException)
         {
