@@ -11,15 +11,17 @@ return BenchProgram.Run(args);
 
 namespace Quorvane.Bench
 {
-    /// <summary>Entry point: <c>logic</c> (headless frame, BenchmarkDotNet) or <c>window</c> (window loop against bare MonoGame).</summary>
+    /// <summary>Entry point: <c>logic</c> (headless frame, BenchmarkDotNet), <c>window</c> (window loop against bare MonoGame) or <c>tour</c> (the whole game, start-up to every level).</summary>
     public static class BenchProgram
     {
         private const string Usage =
             """
             Usage: Quorvane.Bench logic [--no-readme] [BenchmarkDotNet options]
                    Quorvane.Bench window [--seconds N] [--warmup N] [--rounds N] [--no-readme]
+                   Quorvane.Bench tour [--starts N] [--no-readme]
               logic   one headless frame of the 300-sprite scene, time and bytes allocated
               window  frame times of our window loop and of a bare MonoGame loop, under a display
+              tour    the real game from process start through every patient's level, then a resize
             """;
 
         private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -35,6 +37,9 @@ namespace Quorvane.Bench
                 // The two halves of "window", each in its own process.
                 case "window-engine": return WindowRuns.Engine(Seconds(rest, 0), Seconds(rest, 1));
                 case "window-bare": return WindowRuns.Bare(Seconds(rest, 0), Seconds(rest, 1));
+                case "tour": return Tour.Run(rest);
+                // The game itself, for the tour: the desktop host from its own process start.
+                case "tour-game": return Quorvane.Desktop.DesktopHost.Run(rest);
                 case "--help" or "-h" or "help":
                     Console.WriteLine(Usage);
                     return 0;

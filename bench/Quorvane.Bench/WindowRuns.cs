@@ -116,6 +116,8 @@ public static class WindowRuns
     {
         game.IsFixedTimeStep = false;
         game.InactiveSleepTime = TimeSpan.Zero;
+        // Frames as fast as they come have no 60 Hz budget: the game's slow-frame lines would only cost.
+        if (game is HostWindow host) host.MarksSlowFrames = false;
         var graphics = (GraphicsDeviceManager)services.GetService(typeof(IGraphicsDeviceManager));
         graphics.SynchronizeWithVerticalRetrace = false;
     }
@@ -134,10 +136,15 @@ public static class WindowRuns
         var parts = new List<string>();
         foreach (var name in BenchScene.NaturalSize.Keys.Order(StringComparer.Ordinal))
         {
-            // The cache keeps its entry in the sprite's free slot; its texture field is private to the host.
-            object? entry = rt.Content.GetSprite(name)?.Texture;
-            var tex = entry?.GetType().GetField("Texture", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(entry) as Texture2D;
-            parts.Add(tex is null ? $"{name}=none" : $"{name}={tex.Width}x{tex.Height}");
+            // The cache keeps its entry in the sprite's free slot. A trimmed texture holds only the
+            // drawn part of its picture; the size of the whole is what the bare loop rasterised.
+            if (rt.Content.GetSprite(name)?.Texture is not CachedPicture<Texture2D> { Texture: { } tex } entry)
+            {
+                parts.Add($"{name}=none");
+                continue;
+            }
+            int w = (int)MathF.Round(tex.Width / entry.Trim.Width), h = (int)MathF.Round(tex.Height / entry.Trim.Height);
+            parts.Add($"{name}={w}x{h}");
         }
         return string.Join(';', parts);
     }
@@ -268,16 +275,7 @@ internal sealed class BareGame : Microsoft.Xna.Framework.Game
 /// <summary>The texture cache's choice of rasterising scale, so the bare loop's textures match the window's.</summary>
 internal static class TextureScale
 {
-    // Kept equal to TextureCache: quarter steps of a power of two, clamped.
-    private const float StepsPerOctave = 4f;
-    private const float MaxScale = 6f;
-
-    public static float For(float pixelsPerUnit)
-    {
-        float scale = Math.Clamp(pixelsPerUnit, 0.05f, MaxScale);
-        float steps = MathF.Ceiling(MathF.Log2(scale) * StepsPerOctave - 1e-3f);
-        return MathF.Pow(2f, steps / StepsPerOctave);
-    }
+    public static float For(float pixelsPerUnit) => PictureCache<Texture2D>.Quantise(pixelsPerUnit);
 }
 
 /// <summary>The GL driver in use, read from the current context.</summary>

@@ -30,6 +30,9 @@ public sealed record HostOptions
     public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
+
+    /// <summary>Draw every picture whole instead of trimmed to its drawing (to compare frames).</summary>
+    public bool NoTrim { get; init; }
     public int? Seed { get; init; }
     public string? Scene { get; init; }
 
@@ -63,6 +66,7 @@ public sealed record HostOptions
           --screenshot-after SECONDS when to take it (default: 2)
           --ads always|never|fail    how the local stand-in adverts answer (default: always)
           --fps                      show the frame-rate counter (F3 shows or hides it in any run)
+          --no-trim                  draw every picture whole, not trimmed to its drawing
           --help                     show this text
         """;
 
@@ -108,6 +112,9 @@ public sealed record HostOptions
                     break;
                 case "--fps":
                     options = options with { ShowFps = true };
+                    break;
+                case "--no-trim":
+                    options = options with { NoTrim = true };
                     break;
                 case "--data-dir":
                 {

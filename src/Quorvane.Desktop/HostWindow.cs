@@ -31,14 +31,18 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     private Renderer renderer = null!;
     private Letterbox box;
     private SceneObject fpsOverlay = null!;
+    private FrameMarks marks = null!;
     private double firstFrameAt = -1;
     private bool screenshotTaken;
     private Rectangle windowed;
+    private bool holdFrame;
+    private FrameCost cost;
 
     public HostWindow(HostOptions options, Func<GameRuntime> createRuntime)
     {
         this.options = options;
         this.createRuntime = createRuntime;
+        Pictures = new SvgPictureSource { Trims = !options.NoTrim };
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -68,6 +72,18 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
 
     public double Seconds => wallClock.Elapsed.TotalSeconds;
 
+    /// <summary>Whether frames over the 60 Hz budget are logged; a benchmark running unthrottled turns it off before the window loads.</summary>
+    public bool MarksSlowFrames { get; set; } = true;
+
+    /// <summary>Raised once, after the first frame reached the screen (the sound bank starts then).</summary>
+    public event Action? FirstFrameShown;
+
+    /// <summary>Where the window's pictures come from; made with the window so it can warm up while the window opens.</summary>
+    public SvgPictureSource Pictures { get; }
+
+    /// <summary>The window's pictures; null until the window has loaded.</summary>
+    public TextureCache? Textures => textures;
+
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => OnResized();
@@ -78,13 +94,17 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        double windowReady = FrameMarks.MillisecondsSinceProcessStart();
         runtime = createRuntime();
         fpsOverlay = FpsOverlayLayout.Build(runtime, options.ShowFps);
+        double runtimeReady = FrameMarks.MillisecondsSinceProcessStart();
         pointer = new SdlPointer(runtime.Log.Engine);
         keys = new KeyTap(Window);
-        textures = new TextureCache(GraphicsDevice, runtime.Log.Engine);
+        textures = new TextureCache(GraphicsDevice, runtime.Log.Engine, Pictures);
         fonts = LoadFont(runtime);
         renderer = new Renderer(GraphicsDevice, textures, fonts);
+        marks = new FrameMarks(runtime.Log, () => Seconds) { MarksSlowFrames = MarksSlowFrames };
+        marks.FirstFrameShown += () => FirstFrameShown?.Invoke();
         runtime.Screen.ResolutionChanged += OnResolutionChanged;
         if (!options.SizeGiven && !options.Fullscreen && WindowPlacement.Recall(runtime.Settings) is { } placed)
         {
@@ -94,7 +114,13 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
             Window.Position = new Point(placed.X, placed.Y);
         }
         UpdateLetterbox();
+        // The first scene was built with the runtime; later ones announce themselves.
+        runtime.Scenes.SceneLoaded += (name, _) => OnSceneLoaded(name);
+        runtime.Scenes.SceneComing += OnSceneComing;
+        OnSceneLoaded(runtime.Scenes.ActiveSceneName);
         runtime.Log.Engine($"Window open: {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, game screen {runtime.Screen.Width}x{runtime.Screen.Height}");
+        runtime.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Start-up: window and graphics ready {windowReady:0} ms after the process started, runtime and first scene built {runtimeReady:0} ms, window loaded {FrameMarks.MillisecondsSinceProcessStart():0} ms"));
     }
 
     private static FontLibrary? LoadFont(GameRuntime rt)
@@ -119,6 +145,8 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
+        marks.FrameStarted(cost);
+        long started = Stopwatch.GetTimestamp();
         var p = pointer.Read();
         runtime.Input.SetPointer(box.ToScreen(p.X, p.Y), p.Down && IsInsideWindow(p.X, p.Y));
         if (keys.ConsumeBack()) runtime.Input.PressBack();
@@ -134,6 +162,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         }
         runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         audio?.Tick();
+        cost.UpdateMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (firstFrameAt < 0) firstFrameAt = Seconds;
         base.Update(gameTime);
     }
@@ -166,9 +195,31 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         return x >= 0 && y >= 0 && x < b.Width && y < b.Height;
     }
 
+    private void OnSceneLoaded(string name)
+    {
+        marks.SceneLoaded(name);
+        // Its pictures are made now, while its curtain is closed, and kept while it lasts.
+        textures.Keep(name, SceneArt.Collect(runtime, box.Scale));
+        renderer.WarmText(SceneArt.Texts(runtime, box.Scale));
+    }
+
+    /// <summary>A curtain is closing before a scene: what it will need that is not cached yet is made meanwhile.</summary>
+    private void OnSceneComing(string name)
+    {
+        // They are drawn on the canvas at about their natural size.
+        float canvasPixel = box.Scale * runtime.Screen.Height / Engine.UI.Canvas.ReferenceHeight;
+        textures.Prepare(Quorvane.Game.Scenes.ComingPictures.For(runtime, name).Select(s => (s, canvasPixel)));
+    }
+
     protected override void Draw(GameTime gameTime)
     {
+        long started = Stopwatch.GetTimestamp();
+        cost.Uploads = textures.Pump(PictureCache<Texture2D>.DefaultUploadBudget);
+        long uploaded = Stopwatch.GetTimestamp();
         renderer.Draw(runtime.DrawList, box);
+        cost.UploadMs = Stopwatch.GetElapsedTime(started, uploaded).TotalMilliseconds;
+        cost.DrawMs = Stopwatch.GetElapsedTime(uploaded).TotalMilliseconds;
+        holdFrame = marks.ShouldHold(renderer.MissingLastFrame);
         if (options.ScreenshotFile is { } file && !screenshotTaken && firstFrameAt >= 0 && Seconds - firstFrameAt >= options.ScreenshotAfter)
         {
             screenshotTaken = true;
@@ -176,6 +227,14 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
             runtime.Quit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        // Not presenting keeps the last whole frame on the screen while a scene's pictures arrive.
+        if (holdFrame) return;
+        base.EndDraw();
+        marks.Shown(renderer.MissingLastFrame, renderer.OverdrawLastFrame, renderer.HiddenLastFrame, textures.TextureCount, textures.Bytes);
     }
 
     private void SaveScreenshot(string file)

@@ -63,10 +63,15 @@ namespace Quorvane.Desktop
             if (dataProblem is not null) log.Engine($"Saves are off: the data folder {dataDir} cannot be written ({dataProblem}); the game plays on without saving");
             var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.DefaultFileName), log);
 
+            // The art folder is read (every picture's size) while the window opens.
+            var content = Task.Run(() => new ContentLibrary(contentRoot, log));
             HostWindow? window = null;
             try
             {
-                window = new HostWindow(options, () => CreateRuntime(options, log, settings, contentRoot, window!));
+                window = new HostWindow(options, () => CreateRuntime(options, log, settings, content.Result, window!));
+                window.Pictures.WarmUp(FirstPictures(contentRoot));
+                // The sounds are made on worker threads once the first frame is up, never before it.
+                window.FirstFrameShown += () => _ = Quorvane.Game.Content.SoundBank.BuildInBackground();
                 window.Run();
             }
             catch (Exception ex) when (IsDisplayFailure(ex))
@@ -83,7 +88,7 @@ namespace Quorvane.Desktop
             return 0;
         }
 
-        private static GameRuntime CreateRuntime(HostOptions options, DebugLog log, SettingsStore settings, string contentRoot, HostWindow window)
+        private static GameRuntime CreateRuntime(HostOptions options, DebugLog log, SettingsStore settings, ContentLibrary content, HostWindow window)
         {
             // Muted runs keep every sound's timing but send nothing to the speakers.
             IAudioDevice audio;
@@ -102,11 +107,12 @@ namespace Quorvane.Desktop
             {
                 Log = log,
                 Settings = settings,
-                Content = new ContentLibrary(contentRoot, log),
+                Content = content,
                 Audio = audio,
                 Urls = new StoreLinkOpener(new XdgUrlOpener(log.Engine)),
                 Random = options.Seed is int seed ? new GameRandom(seed) : new GameRandom(),
             });
+            Quorvane.Game.Content.SoundBank.DeferBuilding();
             QuorvaneGame.Register(runtime);
             Quorvane.Game.Ads.AdsManager.standInMode = options.Ads switch
             {
@@ -123,6 +129,20 @@ namespace Quorvane.Desktop
             }
             runtime.Start(first);
             return runtime;
+        }
+
+        /// <summary>The pictures of the frame scenes (studio intro, splash, menu, curtain), parsed while the window opens.</summary>
+        private static string[] FirstPictures(string contentRoot)
+        {
+            string folder = Path.Combine(contentRoot, "art", "frame");
+            try
+            {
+                return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.svg") : [];
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return [];
+            }
         }
 
         /// <summary>Creates the data folder and proves it can be written; the reason when it cannot.</summary>

@@ -6,15 +6,16 @@ using Svg.Skia;
 
 namespace Quorvane.Desktop.Media;
 
-/// <summary>A parsed SVG, ready to be rasterised at any size.</summary>
+/// <summary>
+/// A parsed SVG, ready to be rasterised at any size: only Skia's recorded drawing, kept in native
+/// memory. The SVG's own object model is let go as soon as it is parsed, so a cache of pictures
+/// costs the garbage collector nothing.
+/// </summary>
 public sealed class SvgPicture : IDisposable
 {
-    private readonly SKSvg svg;
-
-    internal SvgPicture(string name, SKSvg svg, SKPicture picture)
+    internal SvgPicture(string name, SKPicture picture)
     {
         Name = name;
-        this.svg = svg;
         Picture = picture;
         Bounds = picture.CullRect;
     }
@@ -30,7 +31,7 @@ public sealed class SvgPicture : IDisposable
 
     internal SKRect Bounds { get; }
 
-    public void Dispose() => svg.Dispose();
+    public void Dispose() => Picture.Dispose();
 }
 
 /// <summary>
@@ -145,7 +146,12 @@ public sealed class SvgRasterizer
             var bounds = picture.CullRect;
             if (!(bounds.Width > 0 && bounds.Height > 0) || !float.IsFinite(bounds.Width) || !float.IsFinite(bounds.Height))
                 throw new MediaLoadException(name, "the SVG has no size (no width/height, viewBox or content)");
-            return new SvgPicture(name, svg, picture);
+            // Re-recorded into a picture of our own, the drawing outlives the SVG's object model.
+            using var recorder = new SKPictureRecorder();
+            recorder.BeginRecording(bounds).DrawPicture(picture);
+            var own = recorder.EndRecording();
+            svg.Dispose();
+            return new SvgPicture(name, own);
         }
         catch (MediaLoadException)
         {
@@ -169,7 +175,23 @@ public sealed class SvgRasterizer
         return width * height * 4;
     }
 
-    private static void Render(SvgPicture picture, int width, int height, byte[] destination)
+    /// <summary>
+    /// Rasterises the part of the picture that covers pixels <paramref name="left"/>..left+width and
+    /// <paramref name="top"/>..top+height of its <paramref name="fullWidth"/> × <paramref name="fullHeight"/>
+    /// image into <paramref name="destination"/>: the same pixels a whole rasterisation would hold there.
+    /// </summary>
+    public static void RenderRegion(SvgPicture picture, int fullWidth, int fullHeight, int left, int top, int width, int height, byte[] destination)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        int count = CheckedByteCount(width, height);
+        if (destination.Length < count) throw new ArgumentException("The buffer is too small.", nameof(destination));
+        Render(picture, fullWidth, fullHeight, destination, left, top, width, height);
+    }
+
+    private static void Render(SvgPicture picture, int width, int height, byte[] destination) =>
+        Render(picture, width, height, destination, 0, 0, width, height);
+
+    private static void Render(SvgPicture picture, int fullWidth, int fullHeight, byte[] destination, int left, int top, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(picture);
         var info = new SKImageInfo(width, height, ColorType, AlphaType);
@@ -182,7 +204,9 @@ public sealed class SvgRasterizer
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
             var bounds = picture.Bounds;
-            canvas.Scale(width / bounds.Width, height / bounds.Height);
+            // Whole pixels of offset keep the region on the same pixel grid as the whole picture.
+            canvas.Translate(-left, -top);
+            canvas.Scale(fullWidth / bounds.Width, fullHeight / bounds.Height);
             canvas.Translate(-bounds.Left, -bounds.Top);
             canvas.DrawPicture(picture.Picture);
             canvas.Flush();

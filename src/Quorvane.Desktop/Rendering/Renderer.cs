@@ -35,6 +35,15 @@ public sealed class Renderer : IDisposable
         batch = new SpriteBatch(device);
     }
 
+    /// <summary>Pictures of the last frame that had no texture yet (still being made).</summary>
+    public int MissingLastFrame { get; private set; }
+
+    /// <summary>Window pixels of sprites drawn in the last frame, in game areas: how often each pixel was covered.</summary>
+    public float OverdrawLastFrame { get; private set; }
+
+    /// <summary>Draw-list items skipped in the last frame because a full-screen opaque picture hides them.</summary>
+    public int HiddenLastFrame { get; private set; }
+
     public void Draw(DrawList list, Letterbox box)
     {
         // After a resize the GL viewport can keep its old size; always draw to the whole back buffer.
@@ -43,9 +52,16 @@ public sealed class Renderer : IDisposable
         device.Clear(BarColor);
         var area = box.Area;
         device.ScissorRectangle = area;
+        var items = list.Items;
+        int first = FirstVisible(items, box);
+        HiddenLastFrame = first;
+        missing = 0;
+        drawnArea = 0f;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
-        foreach (ref readonly var item in list.Items)
+        if (warmTexts.Count > 0) DrawWarmText();
+        for (int i = first; i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             switch (item.Kind)
             {
                 case DrawKind.Text:
@@ -57,41 +73,94 @@ public sealed class Renderer : IDisposable
             }
         }
         batch.End();
+        MissingLastFrame = missing;
+        OverdrawLastFrame = area.Width * area.Height > 0 ? drawnArea / (area.Width * area.Height) : 0f;
+    }
+
+    private int missing;
+    private float drawnArea;
+    private readonly List<(string Text, float Pixels)> warmTexts = new();
+
+    /// <summary>
+    /// Texts a new scene shows: their letters are rasterised one text a frame, drawn invisibly,
+    /// while the scene's first frames are held back, rather than all in the frame a text first appears.
+    /// </summary>
+    public void WarmText(IEnumerable<(string Text, float Pixels)> texts)
+    {
+        warmTexts.Clear();
+        warmTexts.AddRange(texts);
+    }
+
+    private void DrawWarmText()
+    {
+        var (text, px) = warmTexts[^1];
+        warmTexts.RemoveAt(warmTexts.Count - 1);
+        if (fonts is not null && px >= 2f) fonts.Get(px).DrawText(batch, text, Vector2.Zero, Color.Transparent);
+    }
+
+    /// <summary>
+    /// The last item that is an opaque picture covering the whole screen, unturned and untinted:
+    /// nothing before it can show, so drawing starts there.
+    /// </summary>
+    private int FirstVisible(ReadOnlySpan<DrawItem> items, Letterbox box)
+    {
+        for (int i = items.Length - 1; i > 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind != DrawKind.Sprite || item.Sprite is not { } sprite || item.Color.A != 255 || MathF.Abs(item.Rotation) > 1e-4f) continue;
+            if (item.Fill != ImageFill.Simple && item.FillAmount < 1f) continue;
+            Vector2 half = item.Size * 0.5f;
+            if (item.Center.X - half.X > 0.5f || item.Center.Y - half.Y > 0.5f
+                || item.Center.X + half.X < box.ScreenWidth - 0.5f || item.Center.Y + half.Y < box.ScreenHeight - 0.5f) continue;
+            if (PixelsPerUnit(item, sprite, box) is not float ppu) continue;
+            if (textures.Get(sprite, ppu) is { Opaque: true, Trim.IsWhole: true }) return i;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Off the screen: neither drawn nor rasterised (tools wait there until the level places them,
+    /// the curtain halves rest there). Unturned pictures are tested by their box, turned ones by the
+    /// circle round them.
+    /// </summary>
+    private static bool IsOffScreen(in DrawItem item, Letterbox box)
+    {
+        float rx, ry;
+        if (MathF.Abs(item.Rotation) < 1e-4f)
+        {
+            rx = item.Size.X * 0.5f;
+            ry = item.Size.Y * 0.5f;
+        }
+        else
+        {
+            rx = ry = 0.5f * MathF.Sqrt(item.Size.X * item.Size.X + item.Size.Y * item.Size.Y);
+        }
+        return item.Center.X + rx <= 0f || item.Center.Y + ry <= 0f || item.Center.X - rx >= box.ScreenWidth || item.Center.Y - ry >= box.ScreenHeight;
+    }
+
+    private static float? PixelsPerUnit(in DrawItem item, Engine.Content.Sprite sprite, Letterbox box)
+    {
+        if (sprite.Size.X <= 0f || sprite.Size.Y <= 0f) return null;
+        Vector2 size = item.Size * box.Scale;
+        if (size.X < 0.5f || size.Y < 0.5f) return null;
+        return Math.Max(size.X / sprite.Size.X, size.Y / sprite.Size.Y);
     }
 
     private void DrawSprite(in DrawItem item, Letterbox box)
     {
         var sprite = item.Sprite;
-        if (sprite is null || sprite.Size.X <= 0f || sprite.Size.Y <= 0f) return;
-        // Off the screen: neither drawn nor rasterised (tools wait there until the level places them).
-        float reach = Math.Max(item.Size.X, item.Size.Y);
-        if (item.Center.X + reach < 0f || item.Center.Y + reach < 0f || item.Center.X - reach > box.ScreenWidth || item.Center.Y - reach > box.ScreenHeight) return;
-        Vector2 size = item.Size * box.Scale;
-        if (size.X < 0.5f || size.Y < 0.5f) return;
-        float ppu = Math.Max(size.X / sprite.Size.X, size.Y / sprite.Size.Y);
-        var tex = textures.Get(sprite, ppu);
-        if (tex is null) return;
-
-        var source = new Rectangle(0, 0, tex.Width, tex.Height);
-        var origin = new Vector2(tex.Width * 0.5f, tex.Height * 0.5f);
-        if (item.Fill == ImageFill.Horizontal && item.FillAmount < 1f)
+        if (sprite is null) return;
+        if (IsOffScreen(item, box)) return;
+        if (PixelsPerUnit(item, sprite, box) is not float ppu) return;
+        var picture = textures.Get(sprite, ppu);
+        if (picture?.Texture is not { } tex)
         {
-            source.Width = (int)MathF.Round(tex.Width * item.FillAmount);
-            if (source.Width <= 0) return;
+            if (picture is null && sprite.Texture is CachedPicture<Texture2D> { Failed: false }) missing++;
+            return;
         }
-        else if (item.Fill == ImageFill.Vertical && item.FillAmount < 1f)
-        {
-            int h = (int)MathF.Round(tex.Height * item.FillAmount);
-            if (h <= 0) return;
-            source.Y = tex.Height - h;
-            source.Height = h;
-            origin.Y -= source.Y;
-        }
-        var scale = new Vector2(size.X / tex.Width, size.Y / tex.Height);
-        var effects = SpriteEffects.None;
-        if (item.FlipX) effects |= SpriteEffects.FlipHorizontally;
-        if (item.FlipY) effects |= SpriteEffects.FlipVertically;
-        batch.Draw(tex, box.ToWindow(item.Center), source, Premultiply(item.Color), item.Rotation, origin, scale, effects, 0f);
+        if (!SpritePlacement.TryPlace(item, box, tex.Width, tex.Height, picture.Trim, out var at)) return;
+        drawnArea += at.Area;
+        batch.Draw(tex, at.Position, at.Source, Premultiply(item.Color), at.Rotation, at.Origin, at.Scale, at.Effects, 0f);
     }
 
     private void DrawText(in DrawItem item, Letterbox box)

@@ -49,6 +49,12 @@ public sealed class SceneManager
     }
 
     /// <summary>Replaces the scene at the end of this frame. An unknown name is logged and ignored.</summary>
+    /// <summary>Raised by <see cref="Announce"/>: a scene will be loaded shortly, so a host may start preparing it.</summary>
+    public event Action<string>? SceneComing;
+
+    /// <summary>Says that a scene will be loaded soon (a curtain is closing before it); changes nothing by itself.</summary>
+    public void Announce(string name) => SceneComing?.Invoke(name);
+
     public void LoadScene(string name)
     {
         if (!byName.TryGetValue(name, out var def))

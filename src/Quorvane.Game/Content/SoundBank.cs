@@ -1,13 +1,14 @@
-using System.Collections.ObjectModel;
+using System.Collections.Concurrent;
 using Quorvane.Engine.Audio;
 
 namespace Quorvane.Game.Content;
 
 /// <summary>
-/// Every sound of the game, synthesised on first use and then shared. Each sound has a method
-/// named after its clip, and <see cref="Get"/> finds one by the clip name ("ButtonClick") or by
-/// the sound manager's player name ("buttonClick"). Building is thread-safe: a clip is made once
-/// even when asked for from several threads at the same time.
+/// Every sound of the game, synthesised once and then shared. Each sound has a method named after
+/// its clip (which builds it if need be), and <see cref="Get"/> finds one by the clip name
+/// ("ButtonClick") or by the sound manager's player name ("buttonClick"). Building is thread-safe:
+/// a clip is made once even when asked for from several threads at the same time. The desktop
+/// defers it: the window shows its first frame while the bank is still being made on worker threads.
 /// </summary>
 public static class SoundBank
 {
@@ -18,50 +19,50 @@ public static class SoundBank
     // Most effects peak at 0.8; steady bright tones carry far more energy per peak, so they sit lower to match.
     private const float Peak = 0.8f, TonePeak = 0.6f;
 
-    private static readonly Lazy<AudioClip> buttonClick = Effect("ButtonClick", SoundEffects.ButtonClick);
-    private static readonly Lazy<AudioClip> popupArrive = Effect("PopupArrive", SoundEffects.PopupArrive);
-    private static readonly Lazy<AudioClip> popupDepart = Effect("PopupDepart", SoundEffects.PopupDepart);
-    private static readonly Lazy<AudioClip> smallParticle = Effect("SmallParticle", SoundEffects.SmallParticle);
-    private static readonly Lazy<AudioClip> bigParticle = Effect("BigParticle", SoundEffects.BigParticle);
-    private static readonly Lazy<AudioClip> iceMelting = Effect("IceMelting", SoundEffects.IceMelting);
-    private static readonly Lazy<AudioClip> liquidSuck = Effect("LiquidSuck", SoundEffects.LiquidSuck);
-    private static readonly Lazy<AudioClip> rendgenSound = Effect("RendgenSound", SoundEffects.RendgenSound);
-    private static readonly Lazy<AudioClip> laserSound = Effect("LaserSound", SoundEffects.LaserSound);
-    private static readonly Lazy<AudioClip> spraySound = Effect("SpraySound", SoundEffects.SpraySound);
-    private static readonly Lazy<AudioClip> bandageSound = Effect("BandageSound", SoundEffects.BandageSound);
-    private static readonly Lazy<AudioClip> powderSound = Effect("PowderSound", SoundEffects.PowderSound);
-    private static readonly Lazy<AudioClip> pressurePumpSound = Effect("PressurePumpSound", SoundEffects.PressurePumpSound);
-    private static readonly Lazy<AudioClip> dryerSound = Effect("DryerSound", SoundEffects.DryerSound);
-    private static readonly Lazy<AudioClip> fillingSound = Effect("FillingSound", SoundEffects.FillingSound);
-    private static readonly Lazy<AudioClip> stetoscopeSound = Effect("StetoscopeSound", SoundEffects.StetoscopeSound);
-    private static readonly Lazy<AudioClip> boneMatchedSound = Effect("BoneMatchedSound", SoundEffects.BoneMatchedSound);
-    private static readonly Lazy<AudioClip> woundStichedSound = Effect("WoundStichedSound", SoundEffects.WoundStichedSound);
-    private static readonly Lazy<AudioClip> smallClockSound = Effect("SmallClockSound", SoundEffects.SmallClockSound);
-    private static readonly Lazy<AudioClip> characterSelected = Effect("CharacterSelected", SoundEffects.CharacterSelected);
-    private static readonly Lazy<AudioClip> cameraSound = Effect("CameraSound", SoundEffects.CameraSound);
-    private static readonly Lazy<AudioClip> cremeSound = Effect("CremeSound", SoundEffects.CremeSound);
-    private static readonly Lazy<AudioClip> spongeSound = Effect("SpongeSound", SoundEffects.SpongeSound);
-    private static readonly Lazy<AudioClip> glassSound = Effect("GlassSound", SoundEffects.GlassSound);
-    private static readonly Lazy<AudioClip> snowShowelSound = Effect("SnowShowelSound", SoundEffects.SnowShowelSound);
-    private static readonly Lazy<AudioClip> iceHammerSound = Effect("IceHammerSound", SoundEffects.IceHammerSound);
-    private static readonly Lazy<AudioClip> electroshockSound = Effect("ElectroshockSound", SoundEffects.ElectroshockSound);
-    private static readonly Lazy<AudioClip> thermometerSound = Effect("ThermometerSound", SoundEffects.ThermometerSound, TonePeak);
-    private static readonly Lazy<AudioClip> blanketSound = Effect("BlanketSound", SoundEffects.BlanketSound, TonePeak);
-    private static readonly Lazy<AudioClip> scissorsSound = Effect("ScissorsSound", SoundEffects.ScissorsSound);
-    private static readonly Lazy<AudioClip> dressingSound = Effect("DressingSound", SoundEffects.DressingSound);
-    private static readonly Lazy<AudioClip> syrupSound = Effect("SyrupSound", SoundEffects.SyrupSound);
-    private static readonly Lazy<AudioClip> fruitInBlenderSound = Effect("FruitInBlenderSound", SoundEffects.FruitInBlenderSound);
-    private static readonly Lazy<AudioClip> wrongFruitBlenderedSound = Effect("WrongFruitBlenderedSound", SoundEffects.WrongFruitBlenderedSound);
-    private static readonly Lazy<AudioClip> characterUnlockedSound = Effect("CharacterUnlockedSound", SoundEffects.CharacterUnlockedSound);
-    private static readonly Lazy<AudioClip> pianoSound = Effect("PianoSound", InstrumentSounds.Piano);
-    private static readonly Lazy<AudioClip> drumsSound = Effect("DrumsSound", InstrumentSounds.Drums);
-    private static readonly Lazy<AudioClip> violinSound = Effect("ViolinSound", InstrumentSounds.Violin);
-    private static readonly Lazy<AudioClip> guitarSound = Effect("GuitarSound", InstrumentSounds.Guitar);
-    private static readonly Lazy<AudioClip> music = new(() => Content.Music.Menu("Music"));
-    private static readonly Lazy<AudioClip> gameplayMusic = new(() => Content.Music.Gameplay("GameplayMusic"));
+    private static readonly AudioClip buttonClick = Effect("ButtonClick", SoundEffects.ButtonClick);
+    private static readonly AudioClip popupArrive = Effect("PopupArrive", SoundEffects.PopupArrive);
+    private static readonly AudioClip popupDepart = Effect("PopupDepart", SoundEffects.PopupDepart);
+    private static readonly AudioClip smallParticle = Effect("SmallParticle", SoundEffects.SmallParticle);
+    private static readonly AudioClip bigParticle = Effect("BigParticle", SoundEffects.BigParticle);
+    private static readonly AudioClip iceMelting = Effect("IceMelting", SoundEffects.IceMelting);
+    private static readonly AudioClip liquidSuck = Effect("LiquidSuck", SoundEffects.LiquidSuck);
+    private static readonly AudioClip rendgenSound = Effect("RendgenSound", SoundEffects.RendgenSound);
+    private static readonly AudioClip laserSound = Effect("LaserSound", SoundEffects.LaserSound);
+    private static readonly AudioClip spraySound = Effect("SpraySound", SoundEffects.SpraySound);
+    private static readonly AudioClip bandageSound = Effect("BandageSound", SoundEffects.BandageSound);
+    private static readonly AudioClip powderSound = Effect("PowderSound", SoundEffects.PowderSound);
+    private static readonly AudioClip pressurePumpSound = Effect("PressurePumpSound", SoundEffects.PressurePumpSound);
+    private static readonly AudioClip dryerSound = Effect("DryerSound", SoundEffects.DryerSound);
+    private static readonly AudioClip fillingSound = Effect("FillingSound", SoundEffects.FillingSound);
+    private static readonly AudioClip stetoscopeSound = Effect("StetoscopeSound", SoundEffects.StetoscopeSound);
+    private static readonly AudioClip boneMatchedSound = Effect("BoneMatchedSound", SoundEffects.BoneMatchedSound);
+    private static readonly AudioClip woundStichedSound = Effect("WoundStichedSound", SoundEffects.WoundStichedSound);
+    private static readonly AudioClip smallClockSound = Effect("SmallClockSound", SoundEffects.SmallClockSound);
+    private static readonly AudioClip characterSelected = Effect("CharacterSelected", SoundEffects.CharacterSelected);
+    private static readonly AudioClip cameraSound = Effect("CameraSound", SoundEffects.CameraSound);
+    private static readonly AudioClip cremeSound = Effect("CremeSound", SoundEffects.CremeSound);
+    private static readonly AudioClip spongeSound = Effect("SpongeSound", SoundEffects.SpongeSound);
+    private static readonly AudioClip glassSound = Effect("GlassSound", SoundEffects.GlassSound);
+    private static readonly AudioClip snowShowelSound = Effect("SnowShowelSound", SoundEffects.SnowShowelSound);
+    private static readonly AudioClip iceHammerSound = Effect("IceHammerSound", SoundEffects.IceHammerSound);
+    private static readonly AudioClip electroshockSound = Effect("ElectroshockSound", SoundEffects.ElectroshockSound);
+    private static readonly AudioClip thermometerSound = Effect("ThermometerSound", SoundEffects.ThermometerSound, TonePeak);
+    private static readonly AudioClip blanketSound = Effect("BlanketSound", SoundEffects.BlanketSound, TonePeak);
+    private static readonly AudioClip scissorsSound = Effect("ScissorsSound", SoundEffects.ScissorsSound);
+    private static readonly AudioClip dressingSound = Effect("DressingSound", SoundEffects.DressingSound);
+    private static readonly AudioClip syrupSound = Effect("SyrupSound", SoundEffects.SyrupSound);
+    private static readonly AudioClip fruitInBlenderSound = Effect("FruitInBlenderSound", SoundEffects.FruitInBlenderSound);
+    private static readonly AudioClip wrongFruitBlenderedSound = Effect("WrongFruitBlenderedSound", SoundEffects.WrongFruitBlenderedSound);
+    private static readonly AudioClip characterUnlockedSound = Effect("CharacterUnlockedSound", SoundEffects.CharacterUnlockedSound);
+    private static readonly AudioClip pianoSound = Effect("PianoSound", InstrumentSounds.Piano);
+    private static readonly AudioClip drumsSound = Effect("DrumsSound", InstrumentSounds.Drums);
+    private static readonly AudioClip violinSound = Effect("ViolinSound", InstrumentSounds.Violin);
+    private static readonly AudioClip guitarSound = Effect("GuitarSound", InstrumentSounds.Guitar);
+    private static readonly AudioClip music = Tune("Music", Content.Music.Menu);
+    private static readonly AudioClip gameplayMusic = Tune("GameplayMusic", Content.Music.Gameplay);
 
     /// <summary>Player name, clip name and clip, in the sound manager's order.</summary>
-    private static readonly (string Player, string Clip, Lazy<AudioClip> Sound)[] Table =
+    private static readonly (string Player, string Clip, AudioClip Sound)[] Table =
     [
         ("buttonClick", "ButtonClick", buttonClick), ("popupArrive", "PopupArrive", popupArrive), ("popupDepart", "PopupDepart", popupDepart),
         ("smallParticle", "SmallParticle", smallParticle), ("bigParticle", "BigParticle", bigParticle), ("iceMelting", "IceMelting", iceMelting),
@@ -79,12 +80,12 @@ public static class SoundBank
     ];
 
     /// <summary>The hearing test's instruments: its own players play them, so they are not the sound manager's.</summary>
-    private static readonly (string Clip, Lazy<AudioClip> Sound)[] Instruments =
+    private static readonly (string Clip, AudioClip Sound)[] Instruments =
     [
         ("PianoSound", pianoSound), ("DrumsSound", drumsSound), ("ViolinSound", violinSound), ("GuitarSound", guitarSound),
     ];
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> ByName = MakeIndex();
+    private static readonly Dictionary<string, AudioClip> ByName = MakeIndex();
 
     /// <summary>The sound manager's player names, in its order.</summary>
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(Array.ConvertAll(Table, e => e.Player));
@@ -92,77 +93,117 @@ public static class SoundBank
     /// <summary>The clip names, in the same order as <see cref="Names"/>.</summary>
     public static IReadOnlyList<string> ClipNames { get; } = Array.AsReadOnly(Array.ConvertAll(Table, e => e.Clip));
 
-    /// <summary>A sound by clip name ("CremeSound") or player name ("cremeTubeSound"); case matters.</summary>
+    /// <summary>The music loops first, so the menu is never silent for long, then the effects and the instruments in table order.</summary>
+    private static readonly AudioClip[] BuildOrder =
+        [music, gameplayMusic, .. Array.ConvertAll(Table, e => e.Sound).Where(c => c != music && c != gameplayMusic), .. Array.ConvertAll(Instruments, e => e.Sound)];
+
+    private static volatile bool deferred;
+    private static Task? building;
+
+    /// <summary>
+    /// A sound by clip name ("CremeSound") or player name ("cremeTubeSound"); case matters. Built
+    /// on the spot, unless <see cref="DeferBuilding"/> was called: then it may still be on its way.
+    /// </summary>
     /// <exception cref="ArgumentException">No sound has that name: a typo should fail loudly at start-up, not play silence.</exception>
     public static AudioClip Get(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return ByName.TryGetValue(name, out var sound)
-            ? sound.Value
-            : throw new ArgumentException($"No sound is called '{name}'.", nameof(name));
+        if (!ByName.TryGetValue(name, out var sound))
+            throw new ArgumentException($"No sound is called '{name}'.", nameof(name));
+        if (!deferred) sound.Build();
+        return sound;
+    }
+
+    /// <summary>
+    /// From now on <see cref="Get"/> hands out clips that may still be being made, so building a
+    /// scene never waits for synthesis; <see cref="BuildInBackground"/> then makes them.
+    /// </summary>
+    public static void DeferBuilding() => deferred = true;
+
+    /// <summary>
+    /// Starts making every sound on a few worker threads, the music first; the same task on later
+    /// calls. A few, not all: the frames being drawn meanwhile need the other cores.
+    /// </summary>
+    public static Task BuildInBackground(int workers = 2)
+    {
+        lock (BuildOrder)
+            return building ??= Task.Run(() => BuildAll(workers));
     }
 
     /// <summary>Builds every sound now, spread over the cores, so none is made mid-game.</summary>
-    public static void BuildAll()
+    public static void BuildAll() => BuildAll(Environment.ProcessorCount);
+
+    /// <summary>Builds every sound on at most <paramref name="workers"/> threads at a time.</summary>
+    public static void BuildAll(int workers)
     {
-        Parallel.ForEach(Table, e => _ = e.Sound.Value);
-        Parallel.ForEach(Instruments, e => _ = e.Sound.Value);
+        // No buffering: workers take the clips one by one in order, so the music starts first.
+        var inOrder = Partitioner.Create(BuildOrder, EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(inOrder, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, workers) }, static clip => clip.Build());
     }
 
     /// <summary>The hearing test's instrument clip names, in the order piano, drums, violin, guitar.</summary>
     public static IReadOnlyList<string> InstrumentNames { get; } = Array.AsReadOnly(Array.ConvertAll(Instruments, e => e.Clip));
 
-    public static AudioClip ButtonClick() => buttonClick.Value;
-    public static AudioClip PopupArrive() => popupArrive.Value;
-    public static AudioClip PopupDepart() => popupDepart.Value;
-    public static AudioClip SmallParticle() => smallParticle.Value;
-    public static AudioClip BigParticle() => bigParticle.Value;
-    public static AudioClip IceMelting() => iceMelting.Value;
-    public static AudioClip LiquidSuck() => liquidSuck.Value;
-    public static AudioClip RendgenSound() => rendgenSound.Value;
-    public static AudioClip LaserSound() => laserSound.Value;
-    public static AudioClip SpraySound() => spraySound.Value;
-    public static AudioClip BandageSound() => bandageSound.Value;
-    public static AudioClip PowderSound() => powderSound.Value;
-    public static AudioClip PressurePumpSound() => pressurePumpSound.Value;
-    public static AudioClip DryerSound() => dryerSound.Value;
-    public static AudioClip FillingSound() => fillingSound.Value;
-    public static AudioClip StetoscopeSound() => stetoscopeSound.Value;
-    public static AudioClip BoneMatchedSound() => boneMatchedSound.Value;
-    public static AudioClip WoundStichedSound() => woundStichedSound.Value;
-    public static AudioClip SmallClockSound() => smallClockSound.Value;
-    public static AudioClip CharacterSelected() => characterSelected.Value;
-    public static AudioClip CameraSound() => cameraSound.Value;
-    public static AudioClip CremeSound() => cremeSound.Value;
-    public static AudioClip SpongeSound() => spongeSound.Value;
-    public static AudioClip GlassSound() => glassSound.Value;
-    public static AudioClip SnowShowelSound() => snowShowelSound.Value;
-    public static AudioClip IceHammerSound() => iceHammerSound.Value;
-    public static AudioClip ElectroshockSound() => electroshockSound.Value;
-    public static AudioClip ThermometerSound() => thermometerSound.Value;
-    public static AudioClip BlanketSound() => blanketSound.Value;
-    public static AudioClip ScissorsSound() => scissorsSound.Value;
-    public static AudioClip DressingSound() => dressingSound.Value;
-    public static AudioClip SyrupSound() => syrupSound.Value;
-    public static AudioClip FruitInBlenderSound() => fruitInBlenderSound.Value;
-    public static AudioClip WrongFruitBlenderedSound() => wrongFruitBlenderedSound.Value;
-    public static AudioClip CharacterUnlockedSound() => characterUnlockedSound.Value;
+    public static AudioClip ButtonClick() => Built(buttonClick);
+    public static AudioClip PopupArrive() => Built(popupArrive);
+    public static AudioClip PopupDepart() => Built(popupDepart);
+    public static AudioClip SmallParticle() => Built(smallParticle);
+    public static AudioClip BigParticle() => Built(bigParticle);
+    public static AudioClip IceMelting() => Built(iceMelting);
+    public static AudioClip LiquidSuck() => Built(liquidSuck);
+    public static AudioClip RendgenSound() => Built(rendgenSound);
+    public static AudioClip LaserSound() => Built(laserSound);
+    public static AudioClip SpraySound() => Built(spraySound);
+    public static AudioClip BandageSound() => Built(bandageSound);
+    public static AudioClip PowderSound() => Built(powderSound);
+    public static AudioClip PressurePumpSound() => Built(pressurePumpSound);
+    public static AudioClip DryerSound() => Built(dryerSound);
+    public static AudioClip FillingSound() => Built(fillingSound);
+    public static AudioClip StetoscopeSound() => Built(stetoscopeSound);
+    public static AudioClip BoneMatchedSound() => Built(boneMatchedSound);
+    public static AudioClip WoundStichedSound() => Built(woundStichedSound);
+    public static AudioClip SmallClockSound() => Built(smallClockSound);
+    public static AudioClip CharacterSelected() => Built(characterSelected);
+    public static AudioClip CameraSound() => Built(cameraSound);
+    public static AudioClip CremeSound() => Built(cremeSound);
+    public static AudioClip SpongeSound() => Built(spongeSound);
+    public static AudioClip GlassSound() => Built(glassSound);
+    public static AudioClip SnowShowelSound() => Built(snowShowelSound);
+    public static AudioClip IceHammerSound() => Built(iceHammerSound);
+    public static AudioClip ElectroshockSound() => Built(electroshockSound);
+    public static AudioClip ThermometerSound() => Built(thermometerSound);
+    public static AudioClip BlanketSound() => Built(blanketSound);
+    public static AudioClip ScissorsSound() => Built(scissorsSound);
+    public static AudioClip DressingSound() => Built(dressingSound);
+    public static AudioClip SyrupSound() => Built(syrupSound);
+    public static AudioClip FruitInBlenderSound() => Built(fruitInBlenderSound);
+    public static AudioClip WrongFruitBlenderedSound() => Built(wrongFruitBlenderedSound);
+    public static AudioClip CharacterUnlockedSound() => Built(characterUnlockedSound);
 
     /// <summary>The menu tune, looping.</summary>
-    public static AudioClip Music() => music.Value;
+    public static AudioClip Music() => Built(music);
 
     /// <summary>The calmer tune for play.</summary>
-    public static AudioClip GameplayMusic() => gameplayMusic.Value;
+    public static AudioClip GameplayMusic() => Built(gameplayMusic);
 
-    private static Lazy<AudioClip> Effect(string name, Func<Synth> recipe, float peak = Peak) => new(() =>
+    private static AudioClip Effect(string name, Func<Synth> recipe, float peak = Peak) => AudioClip.Deferred(name, Synth.SampleRate, () =>
     {
         var synth = recipe();
-        return (synth.Loops ? synth.StartAtZeroCrossing() : synth.Fade(FadeIn, FadeOut)).ToClip(name, peak);
+        return (synth.Loops ? synth.StartAtZeroCrossing() : synth.Fade(FadeIn, FadeOut)).ToClip(name, peak).Samples;
     });
 
-    private static Dictionary<string, Lazy<AudioClip>> MakeIndex()
+    private static AudioClip Tune(string name, Func<string, AudioClip> song) =>
+        AudioClip.Deferred(name, Synth.SampleRate, () => song(name).Samples);
+
+    private static AudioClip Built(AudioClip clip)
     {
-        var index = new Dictionary<string, Lazy<AudioClip>>(StringComparer.Ordinal);
+        clip.Build();
+        return clip;
+    }
+
+    private static Dictionary<string, AudioClip> MakeIndex()
+    {
+        var index = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         foreach (var (player, clip, sound) in Table)
         {
             index[player] = sound;

@@ -264,6 +264,7 @@ public sealed class MenuManager : Behaviour
         if (loadingHolder is null) yield break;
         if (sceneName == "CharacterSelect") yield return new WaitForSeconds(0.1f);
         BlockInput(true);
+        Runtime.Scenes.Announce(sceneName);
         CurtainAnimator()?.Play("LoadingArriving", 0, 0f);
         yield return new WaitForSeconds(CurtainArrivalTime);
         Runtime.Scenes.LoadScene(sceneName);

@@ -142,4 +142,84 @@ public class SoundPlayerTests
         Assert.Equal(new[] { "beep" }, game.Audio.Played);
         Assert.True(player.IsPlaying);
     }
+
+    /// <summary>A clip still being made; it is ready once the test builds it.</summary>
+    private static AudioClip Deferred(string name, bool fails = false) =>
+        AudioClip.Deferred(name, 16000, () => fails ? throw new InvalidOperationException("no recipe") : new short[8000]);
+
+    private static HeadlessGame WithDeferredPlayer(AudioClip clip, out SoundPlayer player, bool loop = false)
+    {
+        var game = WithPlayer(out player);
+        player.Clip = clip;
+        player.Loop = loop;
+        game.Step();
+        return game;
+    }
+
+    [Fact]
+    public void Play_BeforeTheClipIsReady_PlaysOnceOnTheFirstFrameItIs()
+    {
+        var clip = Deferred("late");
+        using var game = WithDeferredPlayer(clip, out var player);
+
+        player.Play();
+        game.Step(5);
+        Assert.Empty(game.Audio.Played);
+        Assert.True(player.IsPlaying, "a sound on its way counts as playing, so it is not asked for twice");
+
+        clip.Build();
+        game.Step();
+        Assert.Equal(new[] { "late" }, game.Audio.Played);
+        game.Step(10);
+        Assert.Equal(new[] { "late" }, game.Audio.Played);
+    }
+
+    [Theory]
+    [InlineData(false, 0.3f, true)]
+    [InlineData(false, 0.8f, false)]
+    [InlineData(true, 3f, true)]
+    public void Play_BeforeTheClipIsReady_OneShotTooLateIsSkippedButALoopStillStarts(bool loop, float wait, bool heard)
+    {
+        var clip = Deferred("late");
+        using var game = WithDeferredPlayer(clip, out var player, loop);
+
+        player.Play();
+        game.StepSeconds(wait);
+        clip.Build();
+        game.Step();
+
+        Assert.Equal(heard ? new[] { "late" } : [], game.Audio.Played);
+        Assert.Equal(heard ? 0 : 1, game.Log.Lines.Count(l => l.Contains("Sound late was not ready in time", StringComparison.Ordinal)));
+        Assert.Equal(heard, player.IsPlaying);
+    }
+
+    [Fact]
+    public void Play_ClipWhoseRecipeFails_IsSkippedWithOneLine()
+    {
+        var clip = Deferred("broken", fails: true);
+        using var game = WithDeferredPlayer(clip, out var player);
+
+        player.Play();
+        clip.Build();
+        game.Step(3);
+
+        Assert.Empty(game.Audio.Played);
+        Assert.False(player.IsPlaying);
+        Assert.Single(game.Log.Lines, l => l.Contains("Sound broken could not be made and is skipped (InvalidOperationException: no recipe)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Stop_WhileWaitingForTheClip_CancelsThePlay()
+    {
+        var clip = Deferred("late");
+        using var game = WithDeferredPlayer(clip, out var player);
+
+        player.Play();
+        player.Stop();
+        clip.Build();
+        game.Step(3);
+
+        Assert.DoesNotContain(game.Audio.Calls, c => c.Kind == AudioCallKind.Play);
+        Assert.False(player.IsPlaying);
+    }
 }

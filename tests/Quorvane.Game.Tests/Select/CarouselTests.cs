@@ -4,6 +4,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Headless;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
+using Quorvane.Game.Scenes;
 using Quorvane.Game.Select;
 using Quorvane.Game.Tests.Frame;
 
@@ -193,6 +194,22 @@ public sealed class CarouselTests : IDisposable
         Assert.Equal("LoadingArriving", curtain.CurrentStateName);
         Assert.True(GlobalVariables.playLoadingDepart);
         Assert.True(game.StepUntil(() => game.Runtime.Scenes.ActiveSceneName == "Level", 2.5f));
+    }
+
+    [Fact]
+    public void SelectCharacter_AnnouncesTheLevelAsTheCurtainCloses_WithOnlyThatPatientsPictures()
+    {
+        var announced = new List<(string Scene, string Active, string[] Pictures)>();
+        game.Runtime.Scenes.SceneComing += s => announced.Add((s, game.Runtime.Scenes.ActiveSceneName, ComingPictures.For(game.Runtime, s).Select(p => p.Name).ToArray()));
+
+        LevelSelectManager.lsm!.SelectCharacter(3);
+        Assert.True(game.StepUntil(() => game.Runtime.Scenes.ActiveSceneName == "Level", 4f));
+
+        var (scene, active, pictures) = Assert.Single(announced);
+        Assert.Equal(("Level", "CharacterSelect"), (scene, active));
+        Assert.Contains(Patients.Sprite(3, "body"), pictures);
+        Assert.Contains("patients/shared/tooth_upper", pictures);
+        Assert.DoesNotContain(pictures, p => p.StartsWith(Patients.Sprite(0, ""), StringComparison.Ordinal));
     }
 
     [Theory]

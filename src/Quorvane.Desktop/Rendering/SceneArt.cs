@@ -1,0 +1,112 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Microsoft.Xna.Framework;
+using Quorvane.Engine;
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Particles;
+using Quorvane.Engine.UI;
+
+namespace Quorvane.Desktop.Rendering;
+
+/// <summary>
+/// The pictures a freshly loaded scene is about to draw, found by walking its objects: everything
+/// shown, and the hidden single pictures beside them that a state swaps in (the sad eyes, the
+/// dressed body); images, particle sprites, and the sprites behaviours keep in their fields to swap
+/// in later (a tool's active look, a button's other icon). Hidden groups (templates of every
+/// patient, pop-ups, the tools of later phases) are left to be made when they first show. Each
+/// picture comes with the pixel scale it will most likely be drawn at, so the cache can make it
+/// while the scene's closed curtain is on screen.
+/// </summary>
+public static class SceneArt
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> SpriteFields = new();
+
+    public static List<(Sprite Sprite, float PixelsPerUnit)> Collect(GameRuntime runtime, float windowScale)
+    {
+        var found = new Dictionary<Sprite, float>(ReferenceEqualityComparer.Instance);
+        float unit = runtime.Camera.PixelsPerUnit * windowScale;
+        foreach (var root in runtime.Scenes.Roots)
+            if (root.ActiveInHierarchy) Walk(root, unit, found);
+        var list = new List<(Sprite, float)>(found.Count);
+        foreach (var (sprite, ppu) in found) list.Add((sprite, ppu));
+        return list;
+    }
+
+    private static void Walk(SceneObject obj, float unit, Dictionary<Sprite, float> found)
+    {
+        if (obj.IsDestroyed) return;
+        var scale = obj.LossyScale;
+        float objectUnit = unit * Math.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        Vector2? rectSize = null;
+        if (obj.Rect is { } rect)
+        {
+            var (min, max) = rect.LocalRect;
+            rectSize = max - min;
+        }
+        foreach (var c in obj.Components)
+        {
+            switch (c)
+            {
+                case Image { Sprite: { } s }:
+                    Add(found, s, PixelsPerUnit(s, rectSize, objectUnit));
+                    break;
+                case ParticleEffect { Sprite: { } p } pe:
+                    Add(found, p, pe.StartSize.Y * unit / Math.Max(1f, Math.Max(p.Size.X, p.Size.Y)));
+                    break;
+            }
+            foreach (var field in FieldsOf(c.GetType()))
+            {
+                switch (field.GetValue(c))
+                {
+                    case Sprite s:
+                        Add(found, s, PixelsPerUnit(s, rectSize, objectUnit));
+                        break;
+                    case Sprite?[] many:
+                        foreach (var s in many)
+                            if (s is not null) Add(found, s, PixelsPerUnit(s, rectSize, objectUnit));
+                        break;
+                }
+            }
+        }
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var child in obj.Children)
+            if (child.ActiveInHierarchy || child.ChildCount == 0) Walk(child, unit, found);
+    }
+
+    /// <summary>The shown texts of the loaded scenes with the pixel size they are drawn at, so their letters can be made early.</summary>
+    public static List<(string Text, float Pixels)> Texts(GameRuntime runtime, float windowScale)
+    {
+        var found = new List<(string, float)>();
+        float unit = runtime.Camera.PixelsPerUnit * windowScale;
+        foreach (var root in runtime.Scenes.Roots)
+            if (root.ActiveInHierarchy) WalkTexts(root, unit, found);
+        return found;
+    }
+
+    private static void WalkTexts(SceneObject obj, float unit, List<(string, float)> found)
+    {
+        foreach (var c in obj.Components)
+            if (c is Text { Value: { Length: > 0 } value } text)
+                found.Add((value, text.FontSize * MathF.Abs(obj.LossyScale.Y) * unit));
+        foreach (var child in obj.Children)
+            if (child.ActiveInHierarchy) WalkTexts(child, unit, found);
+    }
+
+    /// <summary>A sprite fills its element when it has one; else it is drawn at its natural size.</summary>
+    private static float PixelsPerUnit(Sprite sprite, Vector2? rectSize, float objectUnit)
+    {
+        if (rectSize is not { } size || sprite.Size.X <= 0f || sprite.Size.Y <= 0f || size.X <= 0f || size.Y <= 0f) return objectUnit;
+        return objectUnit * Math.Max(size.X / sprite.Size.X, size.Y / sprite.Size.Y);
+    }
+
+    private static void Add(Dictionary<Sprite, float> found, Sprite sprite, float ppu)
+    {
+        if (!(ppu > 0f) || !float.IsFinite(ppu)) return;
+        found[sprite] = found.TryGetValue(sprite, out var known) ? Math.Max(known, ppu) : ppu;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => SpriteFields.GetOrAdd(type, static t =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public)
+            .Where(f => f.FieldType == typeof(Sprite) || f.FieldType == typeof(Sprite[]))
+            .ToArray());
+}

@@ -1,0 +1,170 @@
+using System.Collections.Concurrent;
+using Quorvane.Desktop.Media;
+using Quorvane.Engine.Content;
+
+namespace Quorvane.Desktop.Rendering;
+
+/// <summary>
+/// Rasterises the sprites' SVG files for the picture cache, on any thread. Each file is parsed
+/// once and kept until the cache lets its sprite go. The first rasterisation of a sprite finds the
+/// box its drawing covers; from then on only that box is rasterised (a patient layer drawn on a
+/// whole-screen frame holds a small figure), on the same pixel grid as the whole picture.
+/// </summary>
+public sealed class SvgPictureSource : IPictureSource
+{
+    /// <summary>Below this share of the whole area a picture is kept trimmed; above it, whole.</summary>
+    private const float TrimWhenBelow = 0.9f;
+
+    /// <summary>Transparent pixels kept round the drawing, so smoothing at its edge stays as it was.</summary>
+    private const int TrimMarginPixels = 2;
+
+    private const float MinScale = 0.05f;
+
+    private readonly ConcurrentDictionary<string, Lazy<Parsed>> parsed = new(StringComparer.Ordinal);
+
+    /// <summary>Trimming can be turned off, to compare a frame with and without it.</summary>
+    public bool Trims { get; init; } = true;
+
+    public PictureRaster Rasterize(Sprite sprite, float scale)
+    {
+        if (sprite.SourcePath is not { } path) throw new MediaLoadException(sprite.Name, "the sprite has no file");
+        var entry = Parse(path);
+        var picture = entry.Picture;
+        var (w, h) = SvgRasterizer.SizeForScale(picture, scale);
+        while ((w > SvgRasterizer.MaxSide || h > SvgRasterizer.MaxSide) && scale > MinScale)
+        {
+            scale *= 0.5f;
+            (w, h) = SvgRasterizer.SizeForScale(picture, scale);
+        }
+        lock (entry)
+        {
+            if (entry.Trim is { } known) return RenderTrimmed(picture, w, h, scale, known, entry.Opaque);
+        }
+        var full = RenderWhole(picture, w, h, scale, out var box, out bool opaque);
+        lock (entry)
+        {
+            entry.Trim = box;
+            entry.Opaque = opaque;
+        }
+        return full;
+    }
+
+    public void Forget(Sprite sprite)
+    {
+        if (sprite.SourcePath is { } path && parsed.TryRemove(path, out var lazy) && lazy.IsValueCreated) lazy.Value.Picture.Dispose();
+    }
+
+    /// <summary>
+    /// Parses the files on worker threads and rasterises the first one small, so that the first
+    /// scene's pictures meet a warm parser and rasteriser (the window opens meanwhile). Problems
+    /// are left for the real rasterisation to report.
+    /// </summary>
+    public void WarmUp(IReadOnlyList<string> files)
+    {
+        for (int i = 0; i < files.Count; i++)
+        {
+            string file = files[i];
+            bool draw = i == 0;
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                try
+                {
+                    var picture = Parse(file).Picture;
+                    if (draw) RenderWhole(picture, 8, 8, 1f, out TrimBox _, out bool _).Release();
+                }
+                catch (MediaLoadException)
+                {
+                    // Reported when the picture is first drawn.
+                }
+            }, null);
+        }
+    }
+
+    private Parsed Parse(string path) => parsed.GetOrAdd(path, p => new Lazy<Parsed>(() => new Parsed(SvgRasterizer.LoadFile(p)))).Value;
+
+    private PictureRaster RenderWhole(SvgPicture picture, int w, int h, float scale, out TrimBox trim, out bool opaque)
+    {
+        var pixels = PixelBuffers.Rent(w * h * 4);
+        SvgRasterizer.RenderRegion(picture, w, h, 0, 0, w, h, pixels);
+        var (x0, y0, x1, y1, allOpaque) = Scan(pixels, w, h);
+        opaque = allOpaque;
+        if (x1 <= x0 || y1 <= y0)
+        {
+            // Nothing drawn at all: keep one transparent pixel rather than an empty texture.
+            (x0, y0, x1, y1) = (0, 0, 1, 1);
+        }
+        x0 = Math.Max(0, x0 - TrimMarginPixels);
+        y0 = Math.Max(0, y0 - TrimMarginPixels);
+        x1 = Math.Min(w, x1 + TrimMarginPixels);
+        y1 = Math.Min(h, y1 + TrimMarginPixels);
+        bool worthIt = Trims && (float)(x1 - x0) * (y1 - y0) < TrimWhenBelow * w * h;
+        if (!worthIt)
+        {
+            trim = TrimBox.Whole;
+            return new PictureRaster(pixels, w, h, scale, TrimBox.Whole, opaque);
+        }
+        trim = new TrimBox((float)x0 / w, (float)y0 / h, (float)x1 / w, (float)y1 / h);
+        int tw = x1 - x0, th = y1 - y0;
+        var cropped = PixelBuffers.Rent(tw * th * 4);
+        for (int y = 0; y < th; y++)
+            Buffer.BlockCopy(pixels, ((y0 + y) * w + x0) * 4, cropped, y * tw * 4, tw * 4);
+        PixelBuffers.Return(pixels);
+        return new PictureRaster(cropped, tw, th, scale, Exact(x0, y0, x1, y1, w, h), opaque);
+    }
+
+    private static PictureRaster RenderTrimmed(SvgPicture picture, int w, int h, float scale, TrimBox trim, bool opaque)
+    {
+        if (trim.IsWhole)
+        {
+            var whole = PixelBuffers.Rent(w * h * 4);
+            SvgRasterizer.RenderRegion(picture, w, h, 0, 0, w, h, whole);
+            return new PictureRaster(whole, w, h, scale, TrimBox.Whole, opaque);
+        }
+        // The trim was found at another scale: round outwards and add a pixel for the smoothing.
+        int x0 = Math.Max(0, (int)MathF.Floor(trim.Left * w) - 1);
+        int y0 = Math.Max(0, (int)MathF.Floor(trim.Top * h) - 1);
+        int x1 = Math.Min(w, (int)MathF.Ceiling(trim.Right * w) + 1);
+        int y1 = Math.Min(h, (int)MathF.Ceiling(trim.Bottom * h) + 1);
+        var pixels = PixelBuffers.Rent((x1 - x0) * (y1 - y0) * 4);
+        SvgRasterizer.RenderRegion(picture, w, h, x0, y0, x1 - x0, y1 - y0, pixels);
+        return new PictureRaster(pixels, x1 - x0, y1 - y0, scale, Exact(x0, y0, x1, y1, w, h), opaque);
+    }
+
+    private static TrimBox Exact(int x0, int y0, int x1, int y1, int w, int h) =>
+        new((float)x0 / w, (float)y0 / h, (float)x1 / w, (float)y1 / h);
+
+    /// <summary>The box of pixels with any alpha (x1, y1 exclusive), and whether every pixel is opaque.</summary>
+    internal static (int X0, int Y0, int X1, int Y1, bool Opaque) Scan(byte[] rgba, int w, int h)
+    {
+        int x0 = w, y0 = h, x1 = 0, y1 = 0;
+        bool opaque = true;
+        for (int y = 0; y < h; y++)
+        {
+            int row = y * w * 4;
+            int first = -1, last = -1;
+            for (int x = 0; x < w; x++)
+            {
+                byte a = rgba[row + x * 4 + 3];
+                if (a != 255) opaque = false;
+                if (a == 0) continue;
+                if (first < 0) first = x;
+                last = x;
+            }
+            if (first < 0) continue;
+            if (first < x0) x0 = first;
+            if (last + 1 > x1) x1 = last + 1;
+            if (y < y0) y0 = y;
+            y1 = y + 1;
+        }
+        return (x0, y0, x1, y1, opaque);
+    }
+
+    private sealed class Parsed(SvgPicture picture)
+    {
+        public SvgPicture Picture { get; } = picture;
+
+        public TrimBox? Trim;
+
+        public bool Opaque;
+    }
+}
