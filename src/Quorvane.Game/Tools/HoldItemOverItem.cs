@@ -298,7 +298,7 @@ public sealed class HoldItemOverItem : Behaviour
         int i = targetItems.IndexOf(t);
         activeTargetObject = t;
         if (itemParticlePlayWhenOverItem && !itemsDone[i]) OwnParticles()?.Play();
-        if (!itemsDone[i]) DropWork(t, i, d);
+        if (!itemsDone[i] && DressingReady()) DropWork(t, i, d);
         DropTail(i, d);
     }
 
@@ -362,8 +362,13 @@ public sealed class HoldItemOverItem : Behaviour
             bool panelClosed = itemPanel is not null && !itemPanel.ActiveInHierarchy;
             if (popupClosed || panelClosed || (itemPopup is null && itemPanel is null)) ReportCompletion();
         }
+        if (!dependent && SceneObject.HasComponent<DressingItem>()) LetGo(d);
         if (soundNeedsToPlayWhenOnTarget && SoundManager.soundOn == 1 && !SoundManager.IsSoundPlaying(soundName)) SoundManager.PlaySound(soundName);
     }
+
+    /// <summary>A dressing tool works only once the tools it waits for are done; a dependent tool does not ask.</summary>
+    private bool DressingReady()
+        => itemNeedsToBeDoneBeforeThisOne || GetComponent<DressingItem>() is not { } dressing || dressing.CheckIfLastTwoItemsAreFinished();
 
     private void DropTail(int i, ItemDragScript d)
     {
