@@ -116,15 +116,18 @@ public sealed class PopupItem : Behaviour
     }
 
     /// <summary>
-    /// One use for the phase. The finished mark plays too, and a finished phase moves on, so that a
-    /// choice that finishes a tool never leaves the child without a check mark or a way forward.
+    /// One use for the phase, once per tool. The finished mark plays too, and a finished phase moves
+    /// on, so that a choice that finishes a tool never leaves the child without a check mark or a way forward.
     /// </summary>
     private static void CountFinishedTool(HoldItemOverItem hold)
     {
         var level = LevelManager.levelManager;
         if (level is null || level.currentPhase < 0 || level.currentPhase >= level.phaseQuestsCompleted.Count) return;
+        // A selector tool can be chosen for again after it is done; it counts once.
+        var mark = hold.finishedUsingItemMarkHolder?.GetComponent<Animator>();
+        if (mark is not null && mark.IsInState(DoneState)) return;
         level.phaseQuestsCompleted[level.currentPhase]++;
-        hold.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play(DoneState);
+        mark?.Play(DoneState);
         if (!level.CheckIfPhaseIsFinished()) return;
         level.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();
         if (level.currentPhase < level.phaseQuests.Count - 1) level.NextPhaseClicked();

@@ -59,7 +59,11 @@ public sealed class ToothPopup : Behaviour
 
         if (level is { toothOneSet: true, toothTwoSet: true } && clampItem is not null) FinishClamp(level, clampItem);
         if (clampItem is not null)
+        {
             for (int i = 0; i < clampItem.itemsDone.Count; i++) clampItem.itemsDone[i] = false;
+            // The clamp locked its group when the pop-up opened; nothing else unlocks it.
+            clampItem.EnableMovementForAllItems();
+        }
         SoundManager.PlaySound("ButtonClick");
         if (popup is not null) level?.menuManager?.ClosePopUpMenu(popup);
     }

@@ -25,6 +25,9 @@ public static class DentalTools
     private const float PolishSeconds = 1.2f;
     private const float GlassWorkSeconds = 2f;
     private static readonly Vector2 ToothTouch = new(60f, 80f);
+    /// <summary>The open mouth's middle on the figure frame, between the two rows of teeth.</summary>
+    public static readonly Vector2 MouthCentre = new(360f, 520f);
+    private static readonly Vector2 MouthTouch = new(220f, 170f);
 
     /// <summary>Puts the tool kinds on the dental tools of the level's array and their targets in <paramref name="mouth"/>.</summary>
     public static void Equip(GameRuntime rt, SceneObject?[] tools, SceneObject mouth, SceneObject panelParent, SceneObject popUps, SceneObject buttons, MenuManager menu)
@@ -38,11 +41,7 @@ public static class DentalTools
         var glass = Tool(tools, "Item7");
         var swab = Tool(tools, "Item10");
         var lamp = Tool(tools, "Item11");
-        var braces = Tool(tools, "Item23");
-        var paint = Tool(tools, "Item24");
-        var gem = Tool(tools, "Item25");
         var sponge = Tool(tools, "Item34");
-        var shirt = Tool(tools, "Item38");
 
         Hold(rt, brush, Targets(rt, mouth, "Plaque", "patients/shared/tooth_dirty"), 2, BrushSeconds, rub: true, fade: true, sound: "SpongeSound", buttons);
         Hold(rt, spray, Targets(rt, mouth, "Rinse", "particles/bubble"), 2, SpraySeconds, rub: false, fade: true, sound: "SpraySound", buttons);
@@ -56,9 +55,17 @@ public static class DentalTools
         lampTool.itemThatNeedToBeDone = drillTool;
         drillTool.itemDependsOnThisItem = true;
         drillTool.itemThatDependsOnThisItem = lampTool;
-        var penTool = Drop(rt, pen, Targets(rt, mouth, "Hole", "patients/shared/tooth_cavity"), buttons);
+        var holes = Targets(rt, mouth, "Hole", null);
+        foreach (var (target, _, _) in holes)
+        {
+            // The hole stays until the filling game is won; then the filling shows in its place.
+            Ui.Picture(rt, target, "Hole", "patients/shared/tooth_cavity", Vector2.Zero, new Vector2(52f, 70f)).SceneObject.SetSiblingIndex(0);
+            Ui.Picture(rt, target, "Filled", "patients/shared/tooth_filling", Vector2.Zero, new Vector2(52f, 70f)).SceneObject.SetActive(false);
+        }
+        var penTool = Drop(rt, pen, holes, buttons);
         Hold(rt, polisher, Targets(rt, mouth, "Polish", "patients/shared/tooth_dirty"), 2, PolishSeconds, rub: true, fade: true, sound: "FillingSound", buttons);
-        var glassTool = Drop(rt, glass, Targets(rt, mouth, "Rinse2", "particles/bubble"), buttons);
+        // The mouthwash works where a child puts it first: in the open mouth.
+        var glassTool = Drop(rt, glass, Spot(rt, mouth, "Rinse2", MouthCentre, MouthTouch), buttons);
         glassTool.needsWaitTime = true;
         // Its period marks the target it last touched; a working animation would forget it when the glass flies home.
         glassTool.itemAnimatedWhenOverItem = false;
@@ -67,11 +74,7 @@ public static class DentalTools
         glassTool.soundNeedsToPlayWhenOnTarget = true;
         glassTool.soundName = "GlassSound";
         Hold(rt, swab, Targets(rt, mouth, "Wipe", "patients/shared/tooth_dirty"), 1, BrushSeconds, rub: true, fade: true, sound: "DressingSound", buttons);
-        Drop(rt, braces, Targets(rt, mouth, "Brace", null), buttons);
-        Drop(rt, gem, Targets(rt, mouth, "Gem", null), buttons);
         Hold(rt, sponge, Targets(rt, mouth, "Foam", "particles/bubble"), 2, BrushSeconds, rub: true, fade: true, sound: "SpongeSound", buttons);
-        Drop(rt, shirt, Targets(rt, mouth, "Smile", null, count: 1), buttons);
-        if (paint is not null) PaintPanel(rt, paint, mouth, panelParent, buttons, menu);
 
         // The filling pen opens the tooth filling game; the game finishes the tooth.
         var (filling, _) = FillingPopupLayout.Build(rt, popUps, menu, penTool);
@@ -103,18 +106,7 @@ public static class DentalTools
             var picture = sprite is null
                 ? Ui.Node(rt, target, "Picture", Vector2.Zero, new Vector2(52f, 70f)).AddComponent(new Image { RaycastTarget = false })
                 : Ui.Picture(rt, target, "Picture", sprite, Vector2.Zero, new Vector2(52f, 70f));
-            var particles = Ui.Node(rt, target, "ParticleHolder", Vector2.Zero, Vector2.Zero);
-            particles.AddComponent(new ParticleEffect
-            {
-                Sprite = rt.Content.GetSprite("particles/sparkle"),
-                StartColor = new Color(255, 246, 170),
-                StartColorB = new Color(170, 230, 255),
-                Burst = 10,
-                Lifetime = 0.7f,
-                Speed = new Vector2(1f, 2.4f),
-                StartSize = new Vector2(0.18f, 0.32f),
-                Gravity = 1f,
-            });
+            Sparkles(rt, target);
             var marker = Ui.Picture(rt, target, "Marker", "tools/dental/target_marker", new Vector2(0f, 70f), new Vector2(70f)).SceneObject;
             Bounce(marker);
             marker.SetActive(false);
@@ -123,11 +115,41 @@ public static class DentalTools
         return list;
     }
 
-    private static void Bounce(SceneObject marker)
+    /// <summary>One touch area at a point of the figure frame, with its sparkle and its marker.</summary>
+    internal static List<(SceneObject Target, Image Picture, SceneObject Marker)> Spot(GameRuntime rt, SceneObject mouth, string name, Vector2 framePoint, Vector2 touch, float markerY = 70f)
+    {
+        var target = Ui.Node(rt, mouth, name, Patients.FromFrame(framePoint), touch);
+        target.AddComponent(new BoxShape { Size = touch });
+        var picture = Ui.Node(rt, target, "Picture", Vector2.Zero, touch).AddComponent(new Image { RaycastTarget = false });
+        Sparkles(rt, target);
+        var marker = Ui.Picture(rt, target, "Marker", "tools/dental/target_marker", new Vector2(0f, markerY), new Vector2(70f)).SceneObject;
+        Bounce(marker, markerY);
+        marker.SetActive(false);
+        return new List<(SceneObject, Image, SceneObject)> { (target, picture, marker) };
+    }
+
+    /// <summary>The target's "ParticleHolder": the sparkle burst of a finished target.</summary>
+    internal static void Sparkles(GameRuntime rt, SceneObject target)
+    {
+        var particles = Ui.Node(rt, target, "ParticleHolder", Vector2.Zero, Vector2.Zero);
+        particles.AddComponent(new ParticleEffect
+        {
+            Sprite = rt.Content.GetSprite("particles/sparkle"),
+            StartColor = new Color(255, 246, 170),
+            StartColorB = new Color(170, 230, 255),
+            Burst = 10,
+            Lifetime = 0.7f,
+            Speed = new Vector2(1f, 2.4f),
+            StartSize = new Vector2(0.18f, 0.32f),
+            Gravity = 1f,
+        });
+    }
+
+    private static void Bounce(SceneObject marker, float y = 70f)
     {
         var anim = marker.AddComponent<Animator>();
         anim.AddState("MarkerBounce", new AnimationClip("MarkerBounce", 0.8f, loop: true)
-            .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(0f, 70f, 0f)), new Key<Vector3>(0.4f, new Vector3(0f, 86f, 0f), Ease.SineInOut), new Key<Vector3>(0.8f, new Vector3(0f, 70f, 0f), Ease.SineInOut))));
+            .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(0f, y, 0f)), new Key<Vector3>(0.4f, new Vector3(0f, y + 16f, 0f), Ease.SineInOut), new Key<Vector3>(0.8f, new Vector3(0f, y, 0f), Ease.SineInOut))));
     }
 
     private static HoldItemOverItem Hold(GameRuntime rt, SceneObject? tool, List<(SceneObject Target, Image Picture, SceneObject Marker)> targets, int count, float seconds, bool rub, bool fade, string sound, SceneObject buttons)
@@ -180,45 +202,5 @@ public static class DentalTools
         h.itemAnimatedWhenOverItem = true;
         h.animationName = "Working";
         return h;
-    }
-
-    /// <summary>The paint brush opens a panel of two paint sub-tools; painting their teeth finishes the brush's target.</summary>
-    private static void PaintPanel(GameRuntime rt, SceneObject paint, SceneObject mouth, SceneObject parent, SceneObject buttons, MenuManager menu)
-    {
-        var parentTool = Drop(rt, paint, Targets(rt, mouth, "Paint", null, count: 2), buttons);
-        // A menu panel fills its parent; its content sits over the tray.
-        var panel = rt.CreateObject("PaintPanel", parent);
-        panel.MakeUi(Vector2.Zero).Stretch();
-        panel.AddComponent<UiGroup>();
-        var content = Ui.Node(rt, panel, "Content", new Vector2(0f, -520f), new Vector2(560f, 220f));
-        var anim = panel.AddComponent<Animator>();
-        anim.AddState("Closed", new AnimationClip("Closed", 0.2f).Add(new ScaleTrack("Content", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.2f, new Vector3(0.01f, 0.01f, 1f)))));
-        anim.AddState("Open", new AnimationClip("Open", 0.35f).Add(new ScaleTrack("Content", new Key<Vector3>(0f, new Vector3(0.01f, 0.01f, 1f)), new Key<Vector3>(0.35f, Vector3.One, Ease.BackOut))));
-        anim.DefaultState = "Closed";
-        anim.AddTransition("IsOpen", true, "Open");
-        anim.AddTransition("IsOpen", false, "Closed", from: "Open");
-        panel.AddComponent<Menu>();
-        Ui.Picture(rt, content, "Back", "level/tool_tray", Vector2.Zero, new Vector2(600f, 220f));
-        var subTools = Ui.Node(rt, content, "SubTools", Vector2.Zero, new Vector2(560f, 220f));
-        foreach (var (name, sprite, x) in new[] { ("PaintPink", "tools/dental/tooth_paint_brush", -120f), ("PaintShine", "tools/dental/polisher", 120f) })
-        {
-            var sub = Ui.Picture(rt, subTools, name, sprite, new Vector2(x, -10f), new Vector2(100f, 140f), takesPresses: true).SceneObject;
-            sub.GetComponent<Image>()!.PreserveAspect = true;
-            sub.AddComponent(new BoxShape { Size = new Vector2(80f), Offset = new Vector2(0f, 30f), HasBody = true });
-            sub.AddComponent(new ItemDragScript { draggingSpeed = 18f });
-            var h = Hold(rt, sub, Targets(rt, mouth, name, null, count: 2), 1, 1f, rub: false, fade: true, sound: "CremeSound", buttons);
-            h.subItem = true;
-            h.parentItem = paint;
-        }
-        var button = Ui.Node(rt, content, "Button", new Vector2(230f, 80f), new Vector2(100f));
-        var close = FrameLayout.RoundButton(rt, button, "Close", "ui/button_round_green", "ui/icon_close", Vector2.Zero, 100f, () =>
-        {
-            menu.ClosePopUpMenu(panel);
-            parentTool.EnableMovementForAllItems();
-        });
-        close.SetActive(false);
-        parentTool.opensPanel = true;
-        parentTool.itemPanel = panel;
-        panel.SetActive(false);
     }
 }

@@ -79,6 +79,13 @@ public static class FillingPopupLayout
             if (closeButton is { Interactable: false }) return;
             menu.ClosePopUpMenu(popup);
             pen.EnableMovementForAllItems();
+            // The child sees the filling on the tooth that was filled.
+            for (int i = 0; i < pen.targetItems.Count && i < pen.itemsDone.Count; i++)
+            {
+                if (!pen.itemsDone[i]) continue;
+                pen.targetItems[i].Find("Hole")?.SetActive(false);
+                pen.targetItems[i].Find("Filled")?.SetActive(true);
+            }
             // The filling counts itself; when it was the phase's last quest, the next phase waits behind its button.
             var level = LevelManager.levelManager;
             if (level is not null && level.CheckIfPhaseIsFinished() && level.currentPhase < level.phaseQuests.Count - 1) level.nextPhaseButton?.SetActive(true);

@@ -87,6 +87,7 @@ public static class LevelLayout
         StitchingLayout.Equip(rt, tools, injuries, popUps, mainButtons, menu, patient, PatientScale);
         MouthBacteriaLayout.Equip(rt, tools, mouthTargets, popUps, mainButtons, menu);
         var sideTools = SideTools.Build(rt, panel, patient, PatientPosition, PatientScale, mainButtons, rows);
+        SmallTools.Equip(rt, tools, mouthTargets, panel, popUps, mainButtons, menu);
         var (settings, sound) = BuildSettings(rt, panel, menu);
         var hand = BuildHand(rt, panel);
         var clock = BuildClock(rt, panel);
@@ -136,6 +137,7 @@ public static class LevelLayout
         camera.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound("CameraSound"); level.CameraButtonPhaseClicked(); };
         canvas.AddComponent(level);
         canvas.AddComponent(new IdleHint { level = level, menu = menu, hand = hintHand });
+        holder.AddComponent<HealingProgress>();
         menu.currentMenu = levelMenu;
         menu.soundButton = sound;
         menu.loadingHolder = curtain;

@@ -1,7 +1,9 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
+using Quorvane.Engine.Physics;
 using Quorvane.Engine.UI;
+using Quorvane.Game.Tools;
 
 namespace Quorvane.Game.Scenes;
 
@@ -88,6 +90,11 @@ public static class PatientFigure
         var row = Ui.Node(rt, mouth, rowName, Vector2.Zero, Patients.FrameSize);
         int first = rowY == UpperRowY ? 0 : TeethPerRow;
         for (int i = 0; i < TeethPerRow; i++)
-            Ui.Picture(rt, row, "Tooth" + (i + 1), sprite, Patients.FromFrame(ToothCentre(first + i)), ToothSize);
+        {
+            // Tagged with a touch area of its own, so the paint brush colours the tooth it passes over.
+            var tooth = Ui.Picture(rt, row, "Tooth" + (i + 1), sprite, Patients.FromFrame(ToothCentre(first + i)), ToothSize).SceneObject;
+            tooth.Tag = StickerTool.ToothTag;
+            tooth.AddComponent(new BoxShape { Size = ToothSize * 0.7f });
+        }
     }
 }

@@ -40,7 +40,8 @@ public sealed class DressingItem : Behaviour
 
     private static bool IsFinished(SceneObject? item)
     {
-        if (item is null) return true;
+        // A bonus tool still padlocked for a video is not waited for: without the video the child could never dress the patient.
+        if (item is null || item.HasComponent<VideoItem>()) return true;
         if (item.GetComponent<HoldItemOverItem>() is { } hold) return hold.CheckIfAllItemsAreFinished();
         if (item.GetComponent<TapingItem>() is { } tape) return !tape.itemsDone.Contains(false);
         return true;

@@ -127,6 +127,20 @@ public sealed class ChoicePopupTests
     }
 
     [Fact]
+    public void General_ChosenAgainForAFinishedTool_CountsItOnce()
+    {
+        var c = new Choice();
+        using var level = ChoiceLevel(c, "Braces", selector: true);
+        level.Phases(2);
+        c.Hold.itemsDone[0] = true;
+        c.Item.PopupItemClicked();
+        level.Game.StepSeconds(0.6f);
+        level.Level.menuManager!.ShowPopUpMenu(level.Popup);
+        c.Item.PopupItemClicked();
+        Assert.Equal(1, level.Level.phaseQuestsCompleted[0]);
+    }
+
+    [Fact]
     public void General_PictureStep_TurnsTheFourTeethBackToFront()
     {
         var c = new Choice();
@@ -236,8 +250,10 @@ public sealed class ChoicePopupTests
             c.Popup2 = FrameLayout.Popup(rt, popUps, ToothPopup.SecondPopup, "ui/popup_small", new Vector2(400f)).Popup;
             (c.Choice1, c.Choice1b) = (ToothChoice(rt, c.Popup1, "A", tooth, c.Hold), ToothChoice(rt, c.Popup1, "B", tooth, c.Hold));
             c.Choice2 = ToothChoice(rt, c.Popup2, "A", tooth, c.Hold);
+            SmallLevel.Tool(rt, l.Rows, "Item0", new Vector2(200f, -400f)).AddComponent(new HoldItemOverItem());
         });
         level.Phases(2, 1);
+        level.Other().Enabled = false; // the lock of the clamp's pop-up
         return level;
     }
 
@@ -288,6 +304,7 @@ public sealed class ChoicePopupTests
         Assert.False(c.Choice1.GetComponent<Button>()!.Enabled);
         Assert.False(c.Choice1b.GetComponent<Button>()!.Enabled);
         Assert.All(c.Hold.itemsDone, Assert.False);
+        Assert.True(level.Other().Enabled);
         Assert.Contains("ButtonClick", level.Game.Audio.Played);
         level.Game.StepSeconds(0.5f);
         Assert.False(c.Popup1.ActiveSelf);

@@ -140,9 +140,21 @@ public sealed class OneFingerPlayThroughTests
         var panel = parent.itemPanel!;
         Assert.True(game.StepUntil(() => panel.ActiveInHierarchy, 1f));
         game.StepSeconds(0.5f);
-        foreach (var sub in panel.Find("Content/SubTools")!.Children.Select(c => c.GetComponent<HoldItemOverItem>()!).ToList()) Treat(game, sub);
-        game.Tap(game.ScreenPointOf(panel.Find("Content/Button/Close")!));
+        // A colour or a sticker, then the panel's brush or sticker: a tap picks it up, it hovers over two teeth, a tap lets go.
+        var content = panel.Find("Content")!;
+        game.Tap(game.ScreenPointOf(content.Find("Colours/Pink/Color") ?? content.Find("Stickers/Sticker1/Choice")!));
+        var decorator = content.Find("PaintBrush") ?? content.Find("GemSticker")!;
+        var slots = game.Runtime.Find("MouthTargets/StickerSlots")!;
+        var aim = game.ScreenPointOf(decorator.Find("Paint") ?? decorator) - game.ScreenPointOf(decorator);
+        game.Tap(game.ScreenPointOf(decorator));
+        Assert.True(game.Runtime.Input.Carrying, $"a tap did not pick {decorator.Name} up");
+        game.Move(game.ScreenPointOf(slots.Find("Slot3")!) - aim, 20).Move(game.ScreenPointOf(slots.Find("Slot4")!) - aim, 10);
+        game.Step(3);
+        game.Tap(game.PointerPosition);
+        game.StepSeconds(1f);
+        game.Tap(game.ScreenPointOf(content.Find("Button")!.GetChild(0)));
         game.StepSeconds(0.5f);
         Assert.False(panel.ActiveSelf);
+        Assert.False(game.Runtime.Input.Carrying);
     }
 }

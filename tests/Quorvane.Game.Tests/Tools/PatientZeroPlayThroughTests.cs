@@ -12,7 +12,7 @@ namespace Quorvane.Game.Tests.Tools;
 /// <summary>A child treats Mia from the first phase to the last with the scripted pointer only.</summary>
 public sealed class PatientZeroPlayThroughTests
 {
-    private readonly List<string> steps = new();
+    private ScriptedChild child = null!;
 
     /// <summary>With videos, the padlocked sponge is watched for and used; without, the child is told so and finishes without it.</summary>
     [Theory]
@@ -33,33 +33,13 @@ public sealed class PatientZeroPlayThroughTests
         var level = LevelManager.levelManager!;
         Assert.Equal(4, level.numberOfPhases);
 
-        int phases = level.phaseQuests.Count;
-        for (int phase = 0; phase < phases; phase++)
+        child = new ScriptedChild(game);
+        // A locked bonus tool first: watched for, it joins the phase's count; without a video the child finishes without it.
+        child.TreatLevel(level, RowSizes, locked: tool =>
         {
-            Assert.Equal(phase, level.currentPhase);
-            // A locked bonus tool first: watched for, it joins the phase's count.
-            foreach (var tool in ToolsOfPhase(level, phase).Where(t => t.GetComponent<VideoItem>() is not null).ToList())
-            {
-                if (ads == StandInAdMode.Always) WatchVideoFor(game, tool);
-                else SeeNoVideoFor(game, tool);
-            }
-            foreach (var tool in ToolsOfPhase(level, phase).Where(t => t.GetComponent<VideoItem>() is null).ToList()) Treat(game, tool);
-            Assert.True(level.phaseQuestsCompleted[phase] == level.phaseQuests[phase], $"phase {phase}: {level.phaseQuestsCompleted[phase]} of {level.phaseQuests[phase]}; {string.Join(", ", steps)}");
-            // The confetti of the finished phase, also after the pop-ups and panels of the phase.
-            var confetti = level.successParticleHolder!;
-            Assert.True(confetti.ActiveInHierarchy && confetti.GetComponent<Quorvane.Engine.Particles.ParticleEffect>()!.IsAlive, $"no confetti for phase {phase}");
-            if (phase < phases - 1)
-            {
-                // A mini-game that counted the phase's last quest leaves the next phase behind its button.
-                if (!game.StepUntil(() => level.currentPhase == phase + 1, 2f))
-                {
-                    Assert.True(level.nextPhaseButton!.ActiveInHierarchy, $"phase {phase} neither slid on nor offered its button");
-                    game.Tap(game.ScreenPointOf(level.nextPhaseButton));
-                }
-                Assert.True(game.StepUntil(() => level.currentPhase == phase + 1, 2f), $"phase {phase} never slid on");
-                game.StepSeconds(0.8f); // the slide
-            }
-        }
+            if (ads == StandInAdMode.Always) WatchVideoFor(game, tool);
+            else SeeNoVideoFor(game, tool);
+        });
 
         var next = level.nextPatientButton!;
         Assert.True(game.StepUntil(() => next.ActiveInHierarchy, 2f), "no next-patient button");
@@ -114,18 +94,10 @@ public sealed class PatientZeroPlayThroughTests
     /// <summary>Mia's rows; a locked bonus tool is not counted in its phase's quests.</summary>
     private static readonly int[] RowSizes = { 3, 5, 5, 1 };
 
-    private static IEnumerable<HoldItemOverItem> ToolsOfPhase(LevelManager level, int phase)
-    {
-        int start = 0;
-        for (int p = 0; p < phase; p++) start += RowSizes[p];
-        for (int k = start; k < start + RowSizes[phase]; k++)
-            if (level.allItems[level.thisCharacterItemsIndices[k]]?.GetComponent<HoldItemOverItem>() is { } tool) yield return tool;
-    }
-
     /// <summary>Presses the padlocked tool, presses play in the offer, and watches the cartoon to its end.</summary>
     private void WatchVideoFor(HeadlessGame game, HoldItemOverItem tool)
     {
-        steps.Add("video for " + tool.SceneObject.Name);
+        child.Steps.Add("video for " + tool.SceneObject.Name);
         int owed = LevelManager.levelManager!.phaseQuests[LevelManager.levelManager.currentPhase];
         var dialog = LevelManager.levelManager.showVideoRewardPopup!;
         game.Tap(game.ScreenPointOf(tool.SceneObject));
@@ -142,7 +114,7 @@ public sealed class PatientZeroPlayThroughTests
     /// <summary>Presses the padlocked tool with no video to be had: the not-available pop-up, closed with its tick.</summary>
     private void SeeNoVideoFor(HeadlessGame game, HoldItemOverItem tool)
     {
-        steps.Add("no video for " + tool.SceneObject.Name);
+        child.Steps.Add("no video for " + tool.SceneObject.Name);
         var menu = LevelManager.levelManager!.menuManager!;
         var popup = menu.disabledObjects[AdsManager.NotAvailableEntryInLevel]!;
         game.Tap(game.ScreenPointOf(tool.SceneObject));
@@ -151,73 +123,5 @@ public sealed class PatientZeroPlayThroughTests
         game.Tap(game.ScreenPointOf(popup.Find("AnimationHolder/Body/OkButton")!));
         Assert.True(game.StepUntil(() => !popup.ActiveSelf, 1f), "the not-available pop-up stays");
         Assert.NotNull(tool.GetComponent<VideoItem>());
-    }
-
-    private void Treat(HeadlessGame game, HoldItemOverItem tool)
-    {
-        steps.Add(tool.SceneObject.Name);
-        for (int i = 0; i < tool.targetItems.Count; i++)
-        {
-            if (tool.itemsDone[i]) continue;
-            var target = game.ScreenPointOf(tool.targetItems[i]);
-            game.Press(game.ScreenPointOf(tool.SceneObject)).Move(target, 12);
-            if (tool.justDragToAppropriatePlace)
-            {
-                Assert.True(game.StepUntil(() => tool.activeTargetObject == tool.targetItems[i] || tool.itemsDone[i], 2f), $"{tool.SceneObject.Name} never touched its target");
-                game.Release();
-                if (tool.opensPanel) OpenPanelAndPaint(game, tool);
-                if (tool.thisItemOpensMiniGame) FillTheTooth(game, tool);
-                Assert.True(game.StepUntil(() => tool.itemsDone[i], 6f), $"{tool.SceneObject.Name} target {i} not done");
-            }
-            else
-            {
-                // Hold there; a rubbing tool is scrubbed to the right, lifting back to the left now and then.
-                float end = game.Runtime.Clock.Time + 8f;
-                int k = 0;
-                while (!tool.itemsDone[i] && game.Runtime.Clock.Time < end)
-                {
-                    var p = tool.rub ? target + new Vector2((k++ % 12) * 3f - 18f, 0f) : target;
-                    game.Move(p);
-                }
-                Assert.True(tool.itemsDone[i], $"{tool.SceneObject.Name} target {i} not done");
-                game.Release();
-            }
-            // Wait for the group to come back and unlock.
-            var d = tool.GetComponent<ItemDragScript>()!;
-            Assert.True(game.StepUntil(() => d.Enabled && !d.returningToStartPosition, 8f), $"{tool.SceneObject.Name} never came back: enabled {d.Enabled} returning {d.returningToStartPosition} holding {d.isHoldingItem} at {tool.SceneObject.LocalPosition} start {d.startPosition} return {d.returnToStartPosition}");
-        }
-    }
-
-    private void FillTheTooth(HeadlessGame game, HoldItemOverItem pen)
-    {
-        var popup = pen.itemPopup!;
-        Assert.True(game.StepUntil(() => popup.ActiveInHierarchy, 1f));
-        game.StepSeconds(0.6f);
-        var filler = popup.Find("Filler")!.GetComponent<Quorvane.Game.MiniGames.ToothFilling.ToothFillingGame>()!;
-        var stars = Enumerable.Range(1, 6).Select(i => game.ScreenPointOf(popup.Find($"AnimationHolder/Body/Star{i}")!)).ToList();
-        game.Press(stars[0]).Step(2);
-        for (int i = 1; i < stars.Count; i++) game.Move(stars[i], 10);
-        game.Step(3);
-        Assert.True(filler.gameWon, $"the filling was not won: {filler.starsCollected} stars");
-        game.Release();
-        game.StepSeconds(3.2f);
-        steps.Add("filled");
-        game.Tap(game.ScreenPointOf(popup.Find("AnimationHolder/Body/CloseButton")!));
-        game.StepSeconds(0.5f);
-        Assert.False(popup.ActiveSelf);
-    }
-
-    private void OpenPanelAndPaint(HeadlessGame game, HoldItemOverItem parent)
-    {
-        var panel = parent.itemPanel!;
-        Assert.True(game.StepUntil(() => panel.ActiveInHierarchy, 1f));
-        game.StepSeconds(0.5f);
-        foreach (var sub in panel.Find("Content/SubTools")!.Children.Select(c => c.GetComponent<HoldItemOverItem>()!).ToList()) Treat(game, sub);
-        var close = panel.Find("Content/Button/Close")!;
-        Assert.True(close.ActiveInHierarchy);
-        var hit = game.ScreenPointOf(close);
-        game.Tap(hit);
-        game.StepSeconds(0.5f);
-        Assert.False(panel.ActiveSelf, $"the panel stays open after a tap at {hit}");
     }
 }

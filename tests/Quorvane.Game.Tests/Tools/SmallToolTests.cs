@@ -193,6 +193,18 @@ public sealed class SmallToolTests
     }
 
     [Fact]
+    public void DressingItem_AwaitedToolStillPadlocked_IsNotWaitedFor()
+    {
+        var d = new Dressing();
+        using var level = DressingLevel(d);
+        d.Brush.AddComponent(new VideoItem());
+        Assert.True(d.Item.CheckIfLastTwoItemsAreFinished());
+        level.CarryOnto(d.Shirt, d.Place);
+        Assert.True(d.Item.alreadyDressed);
+        level.Game.Release();
+    }
+
+    [Fact]
     public void ThroatObject_ItsAreaIsLiveOnlyWhileTheThroatLightLiesOverIt()
     {
         SceneObject light = null!, stranger = null!;
