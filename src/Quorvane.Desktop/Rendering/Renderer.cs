@@ -143,6 +143,8 @@ public sealed class Renderer : IDisposable
         if (sprite.Size.X <= 0f || sprite.Size.Y <= 0f) return null;
         Vector2 size = item.Size * box.Scale;
         if (size.X < 0.5f || size.Y < 0.5f) return null;
+        // A cut picture is rasterised for its whole size, so its visible part stays as sharp as the rest.
+        if (item.Cut) size /= Vector2.Max(item.UvMax - item.UvMin, new Vector2(0.001f));
         return Math.Max(size.X / sprite.Size.X, size.Y / sprite.Size.Y);
     }
 

@@ -31,6 +31,10 @@ public struct DrawItem
     public Color Color;
     public ImageFill Fill;
     public float FillAmount;
+    /// <summary>Part of the picture shown, in 0-1 picture coordinates (y down); set when a mask cuts the picture, else zero.</summary>
+    public Vector2 UvMin;
+    public Vector2 UvMax;
+    public bool Cut;
     /// <summary>Text size in screen pixels.</summary>
     public float FontPixels;
     public float OutlinePixels;

@@ -99,6 +99,7 @@ public sealed class DrawList
         TriggerShape? shape = null;
         ParticleEffect? particles = null;
         bool pressHandler = false;
+        bool mask = false;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -125,6 +126,9 @@ public sealed class DrawList
                 case ParticleEffect pe when pe.Enabled:
                     particles = pe;
                     break;
+                case RectMask { Enabled: true } when obj.Rect is not null:
+                    mask = true;
+                    break;
             }
             if (c.Enabled && c.HandlesPresses) pressHandler = true;
         }
@@ -137,6 +141,7 @@ public sealed class DrawList
         }
 
         obj.DrawRank = rank++;
+        if (mask) ClipTo(obj, world, ref state);
         if (graphic is not null)
         {
             EmitGraphic(obj, graphic, world, state);
@@ -144,7 +149,7 @@ public sealed class DrawList
                 targets.Add(new PressTarget(obj, null));
         }
         if (shape is not null && pressHandler) targets.Add(new PressTarget(obj, shape));
-        if (particles is not null && particles.AliveCount > 0) EmitParticles(particles, state);
+        if (particles is not null && particles.AliveCount > 0 && !state.HiddenByClip) EmitParticles(particles, state);
 
         var ch = obj.Children;
         for (int i = 0; i < ch.Count; i++)
@@ -183,6 +188,27 @@ public sealed class DrawList
         color.A = (byte)Math.Clamp(a * 255f + 0.5f, 0f, 255f);
 
         Project(world, centreLocal, size, out var centre, out var screenSize, out float rotation, out bool flipX, out float scaleY);
+        Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
+        bool cut = false;
+        if (state.Clipped)
+        {
+            Vector2 half = screenSize * 0.5f;
+            Vector2 lo = centre - half, hi = centre + half;
+            if (hi.X <= state.ClipMin.X || hi.Y <= state.ClipMin.Y || lo.X >= state.ClipMax.X || lo.Y >= state.ClipMax.Y) return;
+            bool inside = lo.X >= state.ClipMin.X && lo.Y >= state.ClipMin.Y && hi.X <= state.ClipMax.X && hi.Y <= state.ClipMax.Y;
+            if (!inside && image is not null && MathF.Abs(rotation) < 0.001f && screenSize.X > 0f && screenSize.Y > 0f)
+            {
+                var cLo = Vector2.Max(lo, state.ClipMin);
+                var cHi = Vector2.Min(hi, state.ClipMax);
+                uvMin = (cLo - lo) / screenSize;
+                uvMax = (cHi - lo) / screenSize;
+                // A mirrored picture is read from its other side.
+                if (flipX) (uvMin.X, uvMax.X) = (1f - uvMax.X, 1f - uvMin.X);
+                centre = (cLo + cHi) * 0.5f;
+                screenSize = cHi - cLo;
+                cut = true;
+            }
+        }
         ref var item = ref Next();
         item = default;
         item.Center = centre;
@@ -190,6 +216,9 @@ public sealed class DrawList
         item.Rotation = rotation;
         item.FlipX = flipX;
         item.Color = color;
+        item.Cut = cut;
+        item.UvMin = uvMin;
+        item.UvMax = uvMax;
         if (image is not null)
         {
             item.Kind = DrawKind.Sprite;
@@ -252,6 +281,22 @@ public sealed class DrawList
         size = new Vector2(sizeLocal.X * sx * ppu, sizeLocal.Y * sy * ppu);
     }
 
+    /// <summary>Narrows the clip of the sub-tree to the screen bounds of the mask's rectangle.</summary>
+    private void ClipTo(SceneObject obj, Matrix world, ref WalkState state)
+    {
+        var (min, max) = obj.Rect!.LocalRect;
+        Project(world, (min + max) * 0.5f, max - min, out var centre, out var size, out _, out _, out _);
+        Vector2 lo = centre - size * 0.5f, hi = centre + size * 0.5f;
+        if (state.Clipped)
+        {
+            lo = Vector2.Max(lo, state.ClipMin);
+            hi = Vector2.Min(hi, state.ClipMax);
+        }
+        state.Clipped = true;
+        state.ClipMin = lo;
+        state.ClipMax = Vector2.Max(lo, hi);
+    }
+
     private ref DrawItem Next()
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
@@ -263,6 +308,12 @@ public sealed class DrawList
         public float Alpha;
         public bool Blocks;
         public bool Routing;
+        public bool Clipped;
+        public Vector2 ClipMin;
+        public Vector2 ClipMax;
+
+        /// <summary>A mask whose window has closed to nothing.</summary>
+        public readonly bool HiddenByClip => Clipped && (ClipMax.X <= ClipMin.X || ClipMax.Y <= ClipMin.Y);
 
         public static WalkState Default => new() { Alpha = 1f, Blocks = true, Routing = false };
     }

@@ -152,7 +152,7 @@ public static class DentalTools
             .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(0f, y, 0f)), new Key<Vector3>(0.4f, new Vector3(0f, y + 16f, 0f), Ease.SineInOut), new Key<Vector3>(0.8f, new Vector3(0f, y, 0f), Ease.SineInOut))));
     }
 
-    private static HoldItemOverItem Hold(GameRuntime rt, SceneObject? tool, List<(SceneObject Target, Image Picture, SceneObject Marker)> targets, int count, float seconds, bool rub, bool fade, string sound, SceneObject buttons)
+    internal static HoldItemOverItem Hold(GameRuntime rt, SceneObject? tool, List<(SceneObject Target, Image Picture, SceneObject Marker)> targets, int count, float seconds, bool rub, bool fade, string sound, SceneObject buttons)
     {
         var h = Kind(rt, tool!, targets, count, buttons);
         h.progressTime = seconds;

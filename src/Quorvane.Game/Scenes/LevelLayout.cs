@@ -25,6 +25,9 @@ public static class LevelLayout
     private static readonly Vector2 PatientPosition = new(0f, 30f);
     // Large enough that the figure's lower edge hides behind the tray.
     private const float PatientScale = 0.95f;
+    /// <summary>Where the patient's frame sits on the screen and how large, for pictures laid over it from elsewhere.</summary>
+    public static Vector2 PatientCentre => PatientPosition;
+    public const float PatientSize = PatientScale;
     private static readonly Vector2 TrayPosition = new(0f, -540f);
     private static readonly Vector2 ToolSize = new(112f, 160f);
     private static readonly Vector2 ToolTouchSize = new(90f, 90f);

@@ -44,6 +44,7 @@ public static class SmallTools
         if (DentalTools.Tool(tools, "Item23") is { } braces) Braces(rt, braces, mouth, popUps, buttons);
         if (DentalTools.Tool(tools, "Item22") is { } clamp) Clamp(rt, clamp, mouth, popUps, buttons);
         if (DentalTools.Tool(tools, "Item38") is { } shirt) Shirt(rt, shirt, mouth, buttons, tools);
+        if (DentalTools.Tool(tools, "Item26") is { } plate) XrayPlate(rt, plate, mouth, buttons);
     }
 
     /// <summary>An empty spot on every tooth that takes a sticker.</summary>
@@ -173,6 +174,37 @@ public static class SmallTools
         slot.AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
         slot.AddComponent(new BoxShape { Size = StickerSize, Enabled = false });
         return spot;
+    }
+
+    // ---- X-ray plate -------------------------------------------------------------------------------------
+
+    // The film inside the plate's frame, in the tool's units (the picture is 160 × 200, shown 0.7 times).
+    private static readonly Vector2 FilmOffset = new(0f, -5.6f);
+    private static readonly Vector2 FilmSize = new(74f, 94f);
+    private static readonly Vector2 ArmCentre = new(580f, 810f);
+    private static readonly Vector2 ArmTouch = new(200f, 200f);
+    private const float XraySeconds = 2f;
+
+    /// <summary>
+    /// Wherever the plate goes over the patient, its film shows the bones beneath it: the bones
+    /// picture lies over the patient, and only the film lets it through. A plate that opens the
+    /// bone puzzle keeps that work; without one it is held over the arm to finish.
+    /// </summary>
+    private static void XrayPlate(GameRuntime rt, SceneObject plate, SceneObject mouth, SceneObject buttons)
+    {
+        var hold = plate.GetComponent<HoldItemOverItem>()
+            ?? DentalTools.Hold(rt, plate, DentalTools.Spot(rt, mouth, "Xray1", ArmCentre, ArmTouch, markerY: 110f), 1, XraySeconds, rub: false, fade: false, sound: "RendgenSound", buttons);
+        // The bones keep their place by moving against the plate; a grab that scaled the plate, or a
+        // working wiggle that turned it, would move them with it.
+        plate.GetComponent<ItemDragScript>()!.scaleWhenGrabbed = false;
+        hold.itemAnimatedWhenOverItem = false;
+        var film = Ui.Node(rt, plate, "Film", FilmOffset, FilmSize);
+        film.AddComponent<RectMask>();
+        var bones = Ui.Node(rt, film, "Bones", Vector2.Zero, Vector2.Zero);
+        // In the frame of the plate's grandparent (the tray, centred on the screen), over the patient.
+        var picture = Ui.Picture(rt, bones, "Picture", "level/xray_bones", LevelLayout.PatientCentre - FilmOffset, Patients.FrameSize * LevelLayout.PatientSize);
+        picture.RaycastTarget = false;
+        plate.AddComponent(new Rendgen { bonesImage = bones });
     }
 
     // ---- dressing -------------------------------------------------------------------------------------------
