@@ -134,6 +134,35 @@ public static class ChoicePopups
         return popup;
     }
 
+    public static readonly (string Name, Color Tint)[] Thermometers =
+    {
+        ("Blue", Color.White),
+        ("Pink", new Color(255, 190, 215)),
+        ("Sunny", new Color(255, 236, 150)),
+    };
+
+    /// <summary>"ThermometersPopup": three "Thermomether" choices; the one taken tints the tool.</summary>
+    public static SceneObject ThermometersPopup(GameRuntime rt, SceneObject popUps, SceneObject thermometer)
+    {
+        var (popup, body) = FrameLayout.Popup(rt, popUps, "ThermometersPopup", "ui/popup_panel", new Vector2(620f, 420f));
+        var picture = thermometer.GetComponent<Image>()!;
+        for (int i = 0; i < Thermometers.Length; i++)
+        {
+            var tint = Thermometers[i].Tint;
+            PopupItem? choice = null;
+            var button = FrameLayout.RoundButton(rt, body, PopupItem.ThermometerChoice, "ui/button_round_blue", "tools/doctor/thermometer", new Vector2((i - 1) * 180f, 0f), 160f, () =>
+            {
+                choice!.PopupItemClicked();
+                picture.Color = tint;
+            }, iconScale: 0.8f);
+            button.GetChild(0).GetComponent<Image>()!.Color = tint;
+            button.GetChild(0).GetComponent<Image>()!.PreserveAspect = true;
+            choice = button.AddComponent(new PopupItem { itemForThisPopup = thermometer, popup = popup });
+        }
+        popup.SetActive(false);
+        return popup;
+    }
+
     /// <summary>"Tooth1Select" or "Tooth2Select": three new teeth for the rotten tooth the clamp pulled.</summary>
     public static SceneObject ToothChoice(GameRuntime rt, SceneObject popUps, string name, HoldItemOverItem clamp)
     {

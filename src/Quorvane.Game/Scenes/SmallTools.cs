@@ -45,6 +45,7 @@ public static class SmallTools
         if (DentalTools.Tool(tools, "Item22") is { } clamp) Clamp(rt, clamp, mouth, popUps, buttons);
         if (DentalTools.Tool(tools, "Item38") is { } shirt) Shirt(rt, shirt, mouth, buttons, tools);
         if (DentalTools.Tool(tools, "Item26") is { } plate) XrayPlate(rt, plate, mouth, buttons);
+        if (DentalTools.Tool(tools, "Item9") is { } thermometer) menu.thermometersPopup = Thermometer(rt, thermometer, mouth, popUps, buttons);
     }
 
     /// <summary>An empty spot on every tooth that takes a sticker.</summary>
@@ -205,6 +206,41 @@ public static class SmallTools
         var picture = Ui.Picture(rt, bones, "Picture", "level/xray_bones", LevelLayout.PatientCentre - FilmOffset, Patients.FrameSize * LevelLayout.PatientSize);
         picture.RaycastTarget = false;
         plate.AddComponent(new Rendgen { bonesImage = bones });
+    }
+
+    // ---- thermometer -------------------------------------------------------------------------------------
+
+    private const float ThermometerSeconds = 3f;
+    private const float ReadingStep = 0.2f;
+
+    /// <summary>
+    /// A quick tap picks a thermometer; held in the mouth it works for a while in the finger, and its
+    /// reading runs up on a little screen until the time is over.
+    /// </summary>
+    private static SceneObject Thermometer(GameRuntime rt, SceneObject tool, SceneObject mouth, SceneObject popUps, SceneObject buttons)
+    {
+        var hold = DentalTools.Drop(rt, tool, DentalTools.Spot(rt, mouth, "Thermo1", DentalTools.MouthCentre, BracesTouch), buttons);
+        hold.needsWaitTime = true;
+        hold.waitTime = ThermometerSeconds;
+        hold.animateWhenJustDragIsTrue = true;
+        hold.itemAnimatedWhenOverItem = false;
+
+        var bubble = Ui.Picture(rt, tool, "ReadingBubble", "ui/popup_small", new Vector2(0f, 110f), new Vector2(120f, 64f)).SceneObject;
+        var reading = Ui.Label(rt, bubble, "Reading", "35.5", new Vector2(0f, 2f), new Vector2(110f, 56f), 36f, FrameLayout.Ink);
+        bubble.SetActive(false);
+        tool.AddComponent(new AnimEvents { thermometerText = reading });
+        var clip = new AnimationClip("JustDragIsTrueAnimation", ThermometerSeconds)
+            .Add(new ActiveTrack("ReadingBubble", new Key<bool>(0f, true)))
+            .Add(new ScaleTrack("ReadingBubble", new Key<Vector3>(0f, new Vector3(0.3f, 0.3f, 1f)), new Key<Vector3>(0.3f, Vector3.One, Ease.BackOut)))
+            .Event(0f, "PlaySound", "ThermometerSound");
+        for (float t = ReadingStep; t < ThermometerSeconds; t += ReadingStep) clip.Event(t, "AddValueToThemometer");
+        hold.anim!.AddState("JustDragIsTrueAnimation", clip);
+
+        var popup = ChoicePopups.ThermometersPopup(rt, popUps, tool);
+        var drag = tool.GetComponent<ItemDragScript>()!;
+        drag.selectorType = true;
+        drag.selectorPopup = popup;
+        return popup;
     }
 
     // ---- dressing -------------------------------------------------------------------------------------------

@@ -10,25 +10,47 @@ using Quorvane.Game.Tools;
 namespace Quorvane.Game.Tests.Tools;
 
 /// <summary>
-/// Max, the puppy with crooked teeth, treated to the end by the scripted pointer: what the child
-/// sees on him afterwards: the new teeth, the braces, the paint, the gem, the filling, the clothes.
+/// Patients treated by the scripted pointer, and what the child sees on them afterwards: Max with
+/// his new teeth, braces, paint, gem, filling and clothes; Leo's temperature.
 /// </summary>
 public sealed class DecoratedPatientPlayThroughTests
 {
     private const int Max = 3;
 
-    [Fact]
-    public void Max_TreatedToTheEnd_ShowsEveryToolsResult_AndOffersTheNextPatient()
+    private static HeadlessGame LevelOf(int patient)
     {
-        using var game = new HeadlessGame(rt =>
+        var game = new HeadlessGame(rt =>
         {
             QuorvaneGame.Register(rt);
             rt.Scenes.Register("Boot", 9, AppObjects.Build);
         }, contentRoot: HeadlessGame.FindContent());
         game.Start("Boot").Step();
-        GlobalVariables.selectedCharacterIndex = Max;
+        GlobalVariables.selectedCharacterIndex = patient;
         game.Runtime.Scenes.LoadScene("Level");
         game.StepSeconds(2.5f);
+        return game;
+    }
+
+    [Fact]
+    public void Leo_Thermometer_ChosenWithATap_ReadsHigherAndHigherInTheMouth_ThenCounts()
+    {
+        using var game = LevelOf(1);
+        var level = LevelManager.levelManager!;
+        var thermometer = level.allItems.First(t => t?.Name == "Item9")!;
+        var hold = thermometer.GetComponent<HoldItemOverItem>()!;
+        new ScriptedChild(game).Treat(hold);
+        Assert.True(hold.itemsDone[0]);
+        Assert.Equal(1, level.phaseQuestsCompleted[0]);
+        Assert.Equal(ChoicePopups.Thermometers[1].Tint, thermometer.GetComponent<Image>()!.Color);
+        var reading = thermometer.Find("ReadingBubble/Reading")!.GetComponent<Text>()!;
+        Assert.True(double.Parse(reading.Value, System.Globalization.CultureInfo.InvariantCulture) > 37.5, $"the reading stopped at {reading.Value}");
+        Assert.Contains("ThermometerSound", game.Audio.Played);
+    }
+
+    [Fact]
+    public void Max_TreatedToTheEnd_ShowsEveryToolsResult_AndOffersTheNextPatient()
+    {
+        using var game = LevelOf(Max);
         var level = LevelManager.levelManager!;
         var rt = game.Runtime;
         var patient = level.characterHolder!.GetChild(0).GetChild(0);
