@@ -91,6 +91,9 @@ public static class ChoicePopups
         }
     }
 
+    /// <summary>The gems are sticker selectors; the bravery stickers after them are "Sticker" choices. Both give the panel's sticker its picture.</summary>
+    private const int Gems = 2;
+
     /// <summary>Four stickers (two gems, a star and a heart for bravery) for the panel's sticker.</summary>
     public static void StickerChoices(GameRuntime rt, SceneObject content, SceneObject sticker, SceneObject done)
     {
@@ -98,13 +101,15 @@ public static class ChoicePopups
         for (int i = 0; i < Stickers.Length; i++)
         {
             var holder = Ui.Node(rt, choices, "Sticker" + (i + 1), GridOfFour[i], new Vector2(SwatchSize));
-            ColorStickerSelector? choice = null;
-            var button = FrameLayout.RoundButton(rt, holder, "Choice", "ui/button_round_grey", Stickers[i], Vector2.Zero, SwatchSize, () =>
+            var picture = rt.Content.GetSprite(Stickers[i]);
+            Action? choose = null;
+            var button = FrameLayout.RoundButton(rt, holder, i < Gems ? "Choice" : PopupItem.StickerChoice, "ui/button_round_grey", Stickers[i], Vector2.Zero, SwatchSize, () =>
             {
-                choice!.SetStickerOrColor();
+                choose!();
                 done.SetActive(true);
             }, iconScale: 0.7f);
-            choice = button.AddComponent(new ColorStickerSelector { isSticker = true, stickerSprite = rt.Content.GetSprite(Stickers[i]), tool = sticker });
+            if (i < Gems) choose = button.AddComponent(new ColorStickerSelector { isSticker = true, stickerSprite = picture, tool = sticker }).SetStickerOrColor;
+            else choose = button.AddComponent(new PopupItem { itemForThisPopup = sticker, popupItemSprite = picture }).PopupItemClicked;
         }
     }
 
