@@ -17,6 +17,8 @@ public static class MiniGameTools
 {
     public const string HeadphonesName = "Item12";
     public const string XrayPlateName = "Item26";
+    public const string MagicPotionName = "Item28";
+    private const float DrinkSeconds = 1.5f;
 
     // Figure-frame places (pixels from the top-left of the patient frame).
     private static readonly Vector2 EarTouch = new(150f, 170f);
@@ -38,6 +40,27 @@ public static class MiniGameTools
             tool.justDragToAppropriatePlace = true;
             OpensGame(tool, BonePuzzleLayout.Build(rt, popUps, menu, tool).Popup);
         }
+        if (DentalTools.Tool(tools, MagicPotionName) is { } potion) MagicPotion(rt, potion, mouth, popUps, buttons, menu);
+    }
+
+    /// <summary>
+    /// The magic potion: a tap opens the potion game while the bottle is still empty; once the potion is
+    /// made the bottle glows and the patient drinks it (held at the mouth).
+    /// </summary>
+    private static void MagicPotion(GameRuntime rt, SceneObject potion, SceneObject mouth, SceneObject popUps, SceneObject buttons, MenuManager menu)
+    {
+        var tool = DentalTools.Hold(rt, potion, DentalTools.Spot(rt, mouth, "Drink1", DentalTools.MouthCentre, new Vector2(220f, 170f)), 1, DrinkSeconds, rub: false, fade: false, sound: "SyrupSound", buttons);
+        var size = potion.Rect!.SizeDelta;
+        var made = Ui.Picture(rt, potion, "MadePotion", "tools/doctor/magic_potion_active", Vector2.Zero, size).SceneObject;
+        made.GetComponent<Image>()!.PreserveAspect = true;
+        var glow = made.AddComponent<Animator>();
+        glow.AddState(potion.Name + "Idle", new AnimationClip(potion.Name + "Idle", 0.1f).Add(new RotationTrack("", new Key<float>(0f, 0f))));
+        glow.AddState("Working", new AnimationClip("Working", 0.3f, loop: true)
+            .Add(new RotationTrack("", new Key<float>(0f, -6f), new Key<float>(0.15f, 6f, Ease.SineInOut), new Key<float>(0.3f, -6f, Ease.SineInOut))));
+        var notPlayed = Ui.Picture(rt, potion, "TapMe", "minigames/potion/wand", new Vector2(size.X * 0.35f, size.Y * 0.3f), new Vector2(56f)).SceneObject;
+        FrameLayout.Bob(notPlayed, 0.15f, 0.9f);
+        var (popup, _) = MagicPotionLayout.Build(rt, popUps, menu, tool);
+        potion.AddComponent(new ClickItem { actualItemGraphics = made, miniGameNotPlayedGraphics = notPlayed, miniGamePanel = popup });
     }
 
     private static void OpensGame(HoldItemOverItem tool, SceneObject popup)

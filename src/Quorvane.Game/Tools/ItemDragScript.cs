@@ -51,7 +51,8 @@ public sealed class ItemDragScript : Behaviour
 
     /// <summary>Whether the object carries a tool kind that this drag serves (presence counts, not the enabled flag).</summary>
     private bool HasToolKind() => SceneObject.HasComponent<HoldItemOverItem>() || SceneObject.HasComponent<TapingItem>() || SceneObject.HasComponent<SideTool>()
-        || SceneObject.HasComponent<MiniGames.BonePuzzle.BonePartScript>() || SceneObject.HasComponent<StickerTool>();
+        || SceneObject.HasComponent<MiniGames.BonePuzzle.BonePartScript>() || SceneObject.HasComponent<StickerTool>()
+        || SceneObject.HasComponent<MiniGames.MagicPotion.PotionScript>();
 
     protected override void OnPointerDown(PointerEvent e)
     {
