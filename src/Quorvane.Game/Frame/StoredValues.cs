@@ -30,6 +30,7 @@ public static class StoredValues
         // Counts launches up from 1; the rate prompt puts it back to 0. One below the top so the next launch cannot wrap.
         IntRule(SplashScene.AppStartedKey, v => v is >= 0 and < int.MaxValue, 0),
         IntRule(Rate.AlreadyRatedKey, v => v == 1, null),
+        IntRule(OneFingerPlay.Key, v => v is 0 or 1, 0),
         new(GlobalVariables.UnlockablesKey, (s, k) => s.TryGetString(k, out var v) && IsUnlockables(v),
             (s, k) => s.SetString(k, string.Join(",", Enumerable.Repeat("0", GlobalVariables.UnlockablesCount))), "all locked"),
         IntRule(OneFingerPlay.Key, v => v is 0 or 1, 0),
