@@ -102,6 +102,12 @@ public sealed partial class RandomChild
             Wait(0.3f);
             return;
         }
+        if (level.phaseQuests.Count == 0 && level.numberOfPhases > 0)
+        {
+            // Not laid out yet: the level sets its phases up on its first frame.
+            Wait(0.1f);
+            return;
+        }
         if (level != levelSeen) MeetLevel(level);
 
         if (OpenFilling() is { } filling)
@@ -302,6 +308,28 @@ public sealed partial class RandomChild
         Wait(0.6f);
         if (game.Runtime.Find(HomeButtonPath) is { } home) Tap(game.ScreenPointOf(home));
         Wait(1f);
+    }
+
+    /// <summary>The current phase's tools as a stuck report shows them, so the cause can be read off.</summary>
+    private string LevelState()
+    {
+        var level = LevelManager.levelManager;
+        if (Scene != "Level" || level is null || level.IsDestroyed) return "";
+        var parts = new List<string>();
+        int phase = level.currentPhase, start = 0;
+        if (phase < 0 || phase >= level.phaseQuests.Count) return $"; phase {phase} of {level.phaseQuests.Count}";
+        for (int p = 0; p < phase; p++) start += level.phaseQuests[p];
+        for (int k = start; k < start + level.phaseQuests[phase] && k < level.thisCharacterItemsIndices.Count; k++)
+        {
+            int index = level.thisCharacterItemsIndices[k];
+            if (index < 0 || index >= level.allItems.Length || level.allItems[index] is not { } tool) continue;
+            var drag = tool.GetComponent<ItemDragScript>();
+            string done = tool.GetComponent<HoldItemOverItem>() is { } h ? $"hold {h.Enabled} done {string.Join("", h.itemsDone.Select(d => d ? '1' : '0'))}"
+                : tool.GetComponent<TapingItem>() is { } t ? $"tape {t.Enabled} done {string.Join("", t.itemsDone.Select(d => d ? '1' : '0'))}" : "no kind";
+            parts.Add($"{tool.Name} active {tool.ActiveInHierarchy} {done} drag {drag?.Enabled} returning {drag?.returningToStartPosition} holding {drag?.isHoldingItem} at {tool.LocalPosition.X:0},{tool.LocalPosition.Y:0}");
+        }
+        var input = game.Runtime.Input;
+        return $"; one-finger play {input.OneFinger}, carrying {input.Carrying}, pointer held {input.PointerHeld}; quests {string.Join("/", level.phaseQuestsCompleted)} of {string.Join("/", level.phaseQuests)}; tools: {string.Join(" | ", parts)}";
     }
 
     // ---- what the child has seen --------------------------------------------------------------------

@@ -156,7 +156,7 @@ public sealed partial class RandomChild
             errorsSeen = game.Log.ErrorCount;
             Report.Exceptions.Add($"{Report.Where(Scene, Report.Events)}: an error was logged: {game.Log.Lines[^1]}");
         }
-        if (detector.Check() is { } stuck) Report.StuckStates.Add($"{Report.Where(Scene, Report.Events)}: {stuck}");
+        if (detector.Check() is { } stuck) Report.StuckStates.Add($"{Report.Where(Scene, Report.Events)}: {stuck}{LevelState()}");
         if (Over) throw new StoppedException();
     }
 
