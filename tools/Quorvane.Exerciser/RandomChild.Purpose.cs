@@ -151,30 +151,49 @@ public sealed partial class RandomChild
         else if (tool.GetComponent<TapingItem>() is { } tape) UseTapingTool(tape);
     }
 
+    /// <summary>Per phase, how many list positions its row holds (the definition's entry), which may be more than its quests.</summary>
+    private List<int> rows = new();
+
+    private List<int> RowSizes(LevelManager level)
+    {
+        string id = (GlobalVariables.selectedCharacterIndex + 1).ToString(CultureInfo.InvariantCulture);
+        var def = LevelDefinition.Read(game.Runtime.Content.LoadText(LevelManager.LevelsResource), id, _ => { });
+        var sizes = new List<int>();
+        for (int p = 0; p < level.phaseQuests.Count; p++)
+            sizes.Add(def is not null && p < def.ItemsPerPhase.Count && int.TryParse(def.ItemsPerPhase[p], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 5 ? n : 0);
+        return sizes;
+    }
+
+    /// <summary>The tools of a phase's row, in list order.</summary>
+    private IEnumerable<SceneObject> RowTools(LevelManager level, int phase)
+    {
+        if (phase < 0 || phase >= rows.Count) yield break;
+        int start = rows.Take(phase).Sum();
+        for (int k = start; k < start + rows[phase] && k < level.thisCharacterItemsIndices.Count; k++)
+        {
+            int index = level.thisCharacterItemsIndices[k];
+            if (index >= 0 && index < level.allItems.Length && level.allItems[index] is { IsDestroyed: false } tool) yield return tool;
+        }
+    }
+
     private void MeetLevel(LevelManager level)
     {
         levelSeen = level;
+        rows = RowSizes(level);
         levelEnteredAt = game.Runtime.Clock.Time;
         levelFinishable = IsFinishable(level);
         detector.LevelUnfinishable = !levelFinishable;
     }
 
-    /// <summary>Every phase has as many usable tools as it has quests, and every tool has somewhere to go.</summary>
-    private static bool IsFinishable(LevelManager level)
+    /// <summary>Every phase's row has as many usable tools as the phase has quests, and every tool has somewhere to go.</summary>
+    private bool IsFinishable(LevelManager level)
     {
         if (level.phaseQuests.Count == 0) return false;
-        int start = 0;
         for (int p = 0; p < level.phaseQuests.Count; p++)
         {
-            int usable = 0;
-            for (int k = start; k < start + level.phaseQuests[p] && k < level.thisCharacterItemsIndices.Count; k++)
-            {
-                int index = level.thisCharacterItemsIndices[k];
-                if (index < 0 || index >= level.allItems.Length || level.allItems[index] is not { } tool) continue;
-                if (tool.GetComponent<HoldItemOverItem>() is { targetItems.Count: > 0 } || tool.GetComponent<TapingItem>() is { targetItems.Count: > 0 }) usable++;
-            }
+            int usable = RowTools(level, p).Count(tool =>
+                tool.GetComponent<HoldItemOverItem>() is { targetItems.Count: > 0 } || tool.GetComponent<TapingItem>() is { targetItems.Count: > 0 });
             if (usable < level.phaseQuests[p]) return false;
-            start += level.phaseQuests[p];
         }
         return true;
     }
@@ -182,14 +201,9 @@ public sealed partial class RandomChild
     private List<SceneObject> ToolsWithWorkLeft(LevelManager level)
     {
         var list = new List<SceneObject>();
-        int phase = level.currentPhase, start = 0;
-        if (phase < 0 || phase >= level.phaseQuests.Count) return list;
-        for (int p = 0; p < phase; p++) start += level.phaseQuests[p];
-        for (int k = start; k < start + level.phaseQuests[phase] && k < level.thisCharacterItemsIndices.Count; k++)
+        foreach (var tool in RowTools(level, level.currentPhase))
         {
-            int index = level.thisCharacterItemsIndices[k];
-            if (index < 0 || index >= level.allItems.Length || level.allItems[index] is not { ActiveInHierarchy: true } tool) continue;
-            if (tool.GetComponent<ItemDragScript>() is not { Enabled: true, returningToStartPosition: false }) continue;
+            if (!tool.ActiveInHierarchy || tool.GetComponent<ItemDragScript>() is not { Enabled: true, returningToStartPosition: false }) continue;
             bool left = tool.GetComponent<HoldItemOverItem>() is { Enabled: true } hold ? hold.itemsDone.Contains(false)
                 : tool.GetComponent<TapingItem>() is { Enabled: true } tape && tape.itemsDone.Contains(false);
             if (left) list.Add(tool);
@@ -316,13 +330,8 @@ public sealed partial class RandomChild
         var level = LevelManager.levelManager;
         if (Scene != "Level" || level is null || level.IsDestroyed) return "";
         var parts = new List<string>();
-        int phase = level.currentPhase, start = 0;
-        if (phase < 0 || phase >= level.phaseQuests.Count) return $"; phase {phase} of {level.phaseQuests.Count}";
-        for (int p = 0; p < phase; p++) start += level.phaseQuests[p];
-        for (int k = start; k < start + level.phaseQuests[phase] && k < level.thisCharacterItemsIndices.Count; k++)
+        foreach (var tool in RowTools(level, level.currentPhase))
         {
-            int index = level.thisCharacterItemsIndices[k];
-            if (index < 0 || index >= level.allItems.Length || level.allItems[index] is not { } tool) continue;
             var drag = tool.GetComponent<ItemDragScript>();
             string done = tool.GetComponent<HoldItemOverItem>() is { } h ? $"hold {h.Enabled} done {string.Join("", h.itemsDone.Select(d => d ? '1' : '0'))}"
                 : tool.GetComponent<TapingItem>() is { } t ? $"tape {t.Enabled} done {string.Join("", t.itemsDone.Select(d => d ? '1' : '0'))}" : "no kind";

@@ -182,7 +182,9 @@ public sealed partial class RandomChild
         using var log = new Quorvane.Engine.Diagnostics.DebugLog(null);
         var store = new SettingsStore(game.SettingsPath, log);
         StoredValues.Check(store, log);
-        foreach (var line in log.Lines) Report.BadSettings.Add($"{Report.Where(Scene, Report.Events)}: {line}");
+        // Keys it does not know are only named (a newer part of the game may own them); values it would not write are faults.
+        foreach (var line in log.Lines.Where(l => !l.Contains("does not use", StringComparison.Ordinal)))
+            Report.BadSettings.Add($"{Report.Where(Scene, Report.Events)}: {line}");
     }
 
     private Vector2 RandomPoint() => new(rng.NextSingle() * game.Runtime.Screen.Width, rng.NextSingle() * game.Runtime.Screen.Height);
