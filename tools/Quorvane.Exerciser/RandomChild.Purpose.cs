@@ -49,12 +49,14 @@ public sealed partial class RandomChild
         }
     }
 
-    /// <summary>Taps one of the buttons on screen that takes presses now.</summary>
+    /// <summary>Taps one of the buttons that take presses now: the open pop-up's when one is open, else any on screen.</summary>
     private void PressAButton()
     {
         buttons.Clear();
-        foreach (var root in game.Runtime.Scenes.Roots)
-            if (!root.IsDestroyed && root.ActiveInHierarchy) root.GetComponentsInChildren(buttons);
+        if (OpenMenuPopUp() is { } popUp) popUp.GetComponentsInChildren(buttons);
+        else
+            foreach (var root in game.Runtime.Scenes.Roots)
+                if (!root.IsDestroyed && root.ActiveInHierarchy) root.GetComponentsInChildren(buttons);
         buttons.RemoveAll(b => !b.Enabled || !b.IsInteractable());
         if (buttons.Count == 0)
         {
@@ -118,6 +120,12 @@ public sealed partial class RandomChild
         if (OpenPanel() is { } panelTool)
         {
             TreatPanel(panelTool);
+            return;
+        }
+        if (OpenMenuPopUp() is not null)
+        {
+            // An offer, a message or a question: the child answers it with one of its buttons.
+            PressAButton();
             return;
         }
         if (level.nextPatientButton is { ActiveInHierarchy: true } next)
@@ -345,6 +353,9 @@ public sealed partial class RandomChild
 
     private MenuManager? menuSeen;
     private string menuScene = "";
+
+    private SceneObject? OpenMenuPopUp() =>
+        menuSeen is { IsDestroyed: false, popupOpened: true, currentPopUpMenu: { IsDestroyed: false } menu } && menu.SceneObject.ActiveInHierarchy ? menu.SceneObject : null;
 
     private void Observe()
     {
