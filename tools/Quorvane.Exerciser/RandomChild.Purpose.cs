@@ -343,10 +343,13 @@ public sealed partial class RandomChild
             var drag = tool.GetComponent<ItemDragScript>();
             string done = tool.GetComponent<HoldItemOverItem>() is { } h ? $"hold {h.Enabled} done {string.Join("", h.itemsDone.Select(d => d ? '1' : '0'))}"
                 : tool.GetComponent<TapingItem>() is { } t ? $"tape {t.Enabled} done {string.Join("", t.itemsDone.Select(d => d ? '1' : '0'))}" : "no kind";
-            parts.Add($"{tool.Name} active {tool.ActiveInHierarchy} {done} drag {drag?.Enabled} returning {drag?.returningToStartPosition} holding {drag?.isHoldingItem} at {tool.LocalPosition.X:0},{tool.LocalPosition.Y:0}");
+            var targets = tool.GetComponent<HoldItemOverItem>()?.targetItems ?? tool.GetComponent<TapingItem>()?.targetItems ?? new List<SceneObject>();
+            string where = string.Join(" ", targets.Select(t => $"{t.Name}@{game.ScreenPointOf(t).X:0},{game.ScreenPointOf(t).Y:0}{(t.ActiveInHierarchy ? "" : " inactive")}"));
+            parts.Add($"{tool.Name} active {tool.ActiveInHierarchy} {done} drag {drag?.Enabled} returning {drag?.returningToStartPosition} holding {drag?.isHoldingItem} at {tool.LocalPosition.X:0},{tool.LocalPosition.Y:0} screen {game.ScreenPointOf(tool).X:0},{game.ScreenPointOf(tool).Y:0} targets {where}");
         }
         var input = game.Runtime.Input;
-        return $"; one-finger play {input.OneFinger}, carrying {input.Carrying}, pointer held {input.PointerHeld}; quests {string.Join("/", level.phaseQuestsCompleted)} of {string.Join("/", level.phaseQuests)}; tools: {string.Join(" | ", parts)}";
+        string limit = game.Runtime.Find("Canvas/TopLimit") is { } top ? $"top limit at screen y {game.ScreenPointOf(top).Y:0}, " : "";
+        return $"; {limit}one-finger play {input.OneFinger}, carrying {input.Carrying}, pointer held {input.PointerHeld}; quests {string.Join("/", level.phaseQuestsCompleted)} of {string.Join("/", level.phaseQuests)}; tools: {string.Join(" | ", parts)}";
     }
 
     // ---- what the child has seen --------------------------------------------------------------------
