@@ -122,10 +122,16 @@ public sealed partial class RandomChild
             TreatPanel(panelTool);
             return;
         }
-        if (OpenMenuPopUp() is not null)
+        if (OpenMenuPopUp() is { } popUp)
         {
-            // An offer, a message or a question: the child answers it with one of its buttons.
-            PressAButton();
+            // A panel of its own tools (stickers, colours) gets them used first; an offer, a message,
+            // a choice or a panel with nothing left is answered with one of its buttons.
+            var inside = new List<HoldItemOverItem>();
+            popUp.GetComponentsInChildren(inside);
+            var work = inside.Where(t => t.Enabled && t.SceneObject.ActiveInHierarchy && t.itemsDone.Contains(false)
+                && t.GetComponent<ItemDragScript>() is { Enabled: true, returningToStartPosition: false }).ToList();
+            if (work.Count > 0 && rng.NextDouble() < 0.8) UseHoldTool(work[rng.Next(work.Count)]);
+            else PressAButton();
             return;
         }
         if (level.nextPatientButton is { ActiveInHierarchy: true } next)
@@ -307,19 +313,29 @@ public sealed partial class RandomChild
         Wait(0.5f);
     }
 
+    /// <summary>Uses every tool of the panel that has work left, then presses its close or done button (any of its buttons).</summary>
     private void TreatPanel(HoldItemOverItem parent)
     {
         var panel = parent.itemPanel!;
         Wait(0.5f);
-        if (panel.Find("Content/SubTools") is { } subs)
-            foreach (var sub in subs.Children.Select(c => c.GetComponent<HoldItemOverItem>()).OfType<HoldItemOverItem>().ToList())
-                while (sub.itemsDone.Contains(false) && panel.ActiveInHierarchy)
-                {
-                    int before = sub.itemsDone.Count(d => d);
-                    UseHoldTool(sub);
-                    if (sub.itemsDone.Count(d => d) == before) break;
-                }
+        var inside = new List<HoldItemOverItem>();
+        panel.GetComponentsInChildren(inside);
+        foreach (var sub in inside.Where(t => t != parent).ToList())
+            while (panel.ActiveInHierarchy && sub.Enabled && sub.SceneObject.ActiveInHierarchy && sub.itemsDone.Contains(false))
+            {
+                int before = sub.itemsDone.Count(d => d);
+                UseHoldTool(sub);
+                if (sub.itemsDone.Count(d => d) == before) break;
+            }
+        if (!panel.ActiveInHierarchy) return;
         if (panel.Find("Content/Button/Close") is { ActiveInHierarchy: true } close) Tap(game.ScreenPointOf(close));
+        else
+        {
+            buttons.Clear();
+            panel.GetComponentsInChildren(buttons);
+            buttons.RemoveAll(b => !b.Enabled || !b.IsInteractable() || !b.SceneObject.ActiveInHierarchy);
+            if (buttons.Count > 0) Tap(game.ScreenPointOf(buttons[rng.Next(buttons.Count)].SceneObject));
+        }
         Wait(0.5f);
     }
 
