@@ -11,9 +11,15 @@ namespace Quorvane.Exerciser
         /// <summary>The mode the kill rounds start their child in.</summary>
         public const string SaveChildMode = "save-child";
 
+        /// <summary>The mode each seed of a long play runs in (the game keeps its state in statics: one game per process).</summary>
+        public const string PlaySeedMode = "play-seed";
+
         private const string Usage =
             """
-            Usage: Quorvane.Exerciser kill-saves [--rounds N] [--seed N] [--dir DIR]
+            Usage: Quorvane.Exerciser play [--events N] [--seeds A,B,...]
+                   Quorvane.Exerciser kill-saves [--rounds N] [--seed N] [--dir DIR]
+              play        the random child, one process per seed in parallel (default 1000000 events
+                          for each of the seeds 1,2,3,4); prints what each reached and found
               kill-saves  kills a saving child process at random moments (default 1000 rounds) and
                           checks the settings file after every kill
             """;
@@ -26,6 +32,8 @@ namespace Quorvane.Exerciser
             {
                 switch (args[0])
                 {
+                    case "play": return Play(rest);
+                    case PlaySeedMode when rest.Length == 2: return PlaySeed(rest);
                     case "kill-saves": return KillSaves(rest);
                     case SaveChildMode when rest.Length == 1: return SaveChild.Run(rest[0]);
                     case "--help" or "-h" or "help":
@@ -38,6 +46,41 @@ namespace Quorvane.Exerciser
             {
                 return Fail(e.Message);
             }
+        }
+
+        private static int Play(string[] args)
+        {
+            int events = IntOption(args, "--events", 1_000_000);
+            var seeds = (Option(args, "--seeds") ?? "1,2,3,4").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            var runs = seeds.Select(seed =>
+            {
+                var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+                if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(ExerciserProgram).Assembly.Location);
+                start.ArgumentList.Add(PlaySeedMode);
+                start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
+                start.ArgumentList.Add(events.ToString(CultureInfo.InvariantCulture));
+                return System.Diagnostics.Process.Start(start)!;
+            }).ToList();
+            int failed = 0;
+            foreach (var run in runs)
+            {
+                Console.Write(run.StandardOutput.ReadToEnd());
+                run.WaitForExit();
+                if (run.ExitCode != 0) failed++;
+            }
+            Console.WriteLine($"{seeds.Length} seeds of {events} events in {started.Elapsed.TotalMinutes:0.0} minutes; {failed} failed");
+            return failed == 0 ? 0 : 1;
+        }
+
+        private static int PlaySeed(string[] args)
+        {
+            int seed = int.Parse(args[0], CultureInfo.InvariantCulture);
+            long events = long.Parse(args[1], CultureInfo.InvariantCulture);
+            var report = ExerciseRun.Play(seed, events);
+            Console.WriteLine(report.Summary());
+            foreach (var p in report.Problems) Console.WriteLine("  " + p);
+            return report.Passed ? 0 : 1;
         }
 
         private static int KillSaves(string[] args)

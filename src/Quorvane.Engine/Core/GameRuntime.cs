@@ -109,6 +109,9 @@ public sealed class GameRuntime
     /// <summary>Exceptions from behaviours, caught where they were thrown so the frame goes on.</summary>
     public FaultLog Faults { get; }
 
+    /// <summary>Presses that reached a press or drag handler this run (a watchdog compares it with the presses made).</summary>
+    public int HandledPresses => presses.HandledPresses;
+
     public SettingsStore Settings { get; }
 
     public ContentLibrary Content { get; }

@@ -75,9 +75,13 @@ public sealed class DebugLog : IDisposable
         Write("WARN", text);
     }
 
+    /// <summary>Error lines written this run.</summary>
+    public int ErrorCount { get; private set; }
+
     public void Error(string text)
     {
         if (!Enabled) return;
+        ErrorCount++;
         Write("ERROR", text);
     }
 

@@ -23,6 +23,9 @@ internal sealed class PressRouter
 
     public PressRouter(GameRuntime runtime) => this.runtime = runtime;
 
+    /// <summary>Presses that reached a press or drag handler since the run began.</summary>
+    public int HandledPresses { get; private set; }
+
     public void Reset()
     {
         pressed = null;
@@ -58,6 +61,7 @@ internal sealed class PressRouter
             pressed = hit is null ? null : FindHandler(hit);
             input.PressCarries = input.OneFinger && hit is not null && input.CarriesOnTap is { } carries && carries(hit);
             dragTarget = hit is null ? null : FindDragHandler(hit);
+            if (pressed is not null || dragTarget is not null) HandledPresses++;
             dragging = false;
             lastPosition = screen;
             evt.PressedObject = pressed;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quorvane.Engine.Diagnostics;
 using Quorvane.Engine.Storage;
 using Quorvane.Game.Meta;
+using Quorvane.Game.Scenes;
 using Quorvane.Game.Tools;
 
 namespace Quorvane.Game.Frame;
@@ -30,9 +31,16 @@ public static class StoredValues
         // Counts launches up from 1; the rate prompt puts it back to 0. One below the top so the next launch cannot wrap.
         IntRule(SplashScene.AppStartedKey, v => v is >= 0 and < int.MaxValue, 0),
         IntRule(Rate.AlreadyRatedKey, v => v == 1, null),
+        IntRule(OneFingerPlay.Key, v => v is 0 or 1, 0),
+        IntRule(DailyRewards.LevelRewardKey, v => v is >= 0 and <= DailyRewardLayout.Days, 0),
+        // The reward reads the date itself and starts the days over when it cannot.
+        new(DailyRewards.QuitKey, (s, k) => s.TryGetString(k, out _), (s, k) => s.DeleteKey(k), "no date"),
         new(GlobalVariables.UnlockablesKey, (s, k) => s.TryGetString(k, out var v) && IsUnlockables(v),
             (s, k) => s.SetString(k, string.Join(",", Enumerable.Repeat("0", GlobalVariables.UnlockablesCount))), "all locked"),
         IntRule(OneFingerPlay.Key, v => v is 0 or 1, 0),
+        IntRule(DailyRewards.LevelRewardKey, v => v is >= 0 and <= DailyRewardLayout.Days, 0),
+        // The reward reads the date itself and starts the days over when it cannot.
+        new(DailyRewards.QuitKey, (s, k) => s.TryGetString(k, out _), (s, k) => s.DeleteKey(k), "no date"),
         new(GlobalVariables.CharactersKey, (s, k) => s.TryGetString(k, out var v) && IsCharacters(v),
             (s, k) => s.SetString(k, GlobalVariables.InitialCharacters), GlobalVariables.InitialCharacters),
     };
