@@ -153,4 +153,23 @@ public sealed class MouthBacteriaTests : IDisposable
         Game.Step(2);
         Assert.Equal(MouthBacteriaItemGameManager.ItemDoneState, check.CurrentStateName);
     }
+
+    [Fact]
+    public void OneFingerPlay_TheLightIsCarriedByATap_AndEachTapOnALitGermSquashesIt()
+    {
+        Quorvane.Game.Frame.OneFingerPlay.Set(Game.Runtime, true);
+        foreach (int i in new[] { 3, 0, 2 })
+        {
+            Game.Tap(care.At(Light.Find("Torch")!)).Step(2);
+            Assert.True(Game.Runtime.Input.Carrying, "a tap did not pick the light up");
+            Game.Move(care.At(Germ(i).SceneObject), 10).Step(30);
+            Game.Tap(care.At(Germ(i).SceneObject)).Step(3); // this tap puts the light down where it is
+            Assert.False(Game.Runtime.Input.Carrying);
+            Assert.True(Germ(i).visible, $"germ {i} is in the dark where the light was put down");
+            Press(i);
+            Assert.True(Germ(i).alreadySquashed, $"a tap on lit germ {i} did not squash it");
+            Assert.False(Game.Runtime.Input.Carrying, "a tap on a germ was taken for a carry");
+        }
+        Assert.Equal(3f, MouthBacteriaItemGameManager.points);
+    }
 }

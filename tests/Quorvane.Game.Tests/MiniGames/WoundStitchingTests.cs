@@ -114,6 +114,23 @@ public sealed class WoundStitchingTests : IDisposable
     }
 
     [Fact]
+    public void OneFingerPlay_ATapOnTheNeedleAndAHoverAlongEachThread_StitchTheCut()
+    {
+        Quorvane.Game.Frame.OneFingerPlay.Set(Game.Runtime, true);
+        foreach (var (from, to) in new[] { ("Collider11", "Collider12"), ("Collider21", "Collider22"), ("Collider31", "Collider32") })
+        {
+            Game.Tap(care.At(game.needle!)).Step(2);
+            Assert.True(Game.Runtime.Input.Carrying, "a tap did not take the needle");
+            Game.Move(Point(from), 12).Step(10).Move(Point(to), 12).Step(10);
+            Game.Tap(Point(to)).Step(2);
+            Assert.False(Game.Runtime.Input.Carrying);
+        }
+        for (int n = 1; n <= 3; n++) Assert.True(Sewn(n), $"thread {n} not sewn by hovering");
+        Game.StepSeconds(0.25f);
+        Assert.True(needle.itemsDone[0]);
+    }
+
+    [Fact]
     public void AllThreeSewn_StitchTheCutOnBella_FinishTheNeedle_AndTheClosedPopUpLeadsToTheNextPhase()
     {
         var level = care.Level;
