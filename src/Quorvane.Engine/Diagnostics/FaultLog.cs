@@ -29,10 +29,11 @@ public sealed class FaultLog
     /// <summary>Whether a frame with a fault ends by throwing. A test of fault tolerance turns it off.</summary>
     public bool Fatal { get; set; }
 
-    /// <summary>Every fault of this run as its log text, oldest first (repeats of a logged fault too).</summary>
+    /// <summary>Each distinct fault of this run (one per behaviour and hook) as its log text, oldest first.</summary>
     public IReadOnlyList<string> Entries => entries;
 
-    public int Count => entries.Count;
+    /// <summary>Faults reported this run, repeats included.</summary>
+    public int Count { get; private set; }
 
     /// <summary>Records a fault of a behaviour's hook; the log line is written the first time per behaviour and hook.</summary>
     public void Report(Behaviour behaviour, string hook, Exception ex) => Report(behaviour, Describe(behaviour), hook, ex);
@@ -40,11 +41,18 @@ public sealed class FaultLog
     /// <summary>Records a fault of something that is not a behaviour (a scene builder, a scene-loaded handler).</summary>
     public void Report(object source, string where, string hook, Exception ex)
     {
+        Count++;
+        bool first = reported.Add((source, hook));
+        // A hook that throws every frame is counted but costs nothing more once it is written down.
+        if (!first && !Fatal) return;
         var inner = Unwrap(ex);
         string text = $"{hook} of {where} failed: {inner.GetType().Name}: {inner.Message}";
-        entries.Add(text);
-        pending.Add(text);
-        if (reported.Add((source, hook))) log.Error($"{text}\n{inner}");
+        if (first)
+        {
+            entries.Add(text);
+            log.Error($"{text}\n{inner}");
+        }
+        if (Fatal) pending.Add(text);
     }
 
     /// <summary>Throws when faults were recorded since the last call and <see cref="Fatal"/> is on.</summary>

@@ -98,6 +98,17 @@ public class FaultLogTests
     }
 
     [Fact]
+    public void Frame_AHookThatThrowsEveryFrame_IsCountedEachTime_AndWrittenDownOnce()
+    {
+        var (game, _, _) = Build("Update");
+        using var __ = game;
+        int before = game.Runtime.Faults.Count;
+        game.Step(10);
+        Assert.Equal(before + 10, game.Runtime.Faults.Count);
+        Assert.Single(game.Runtime.Faults.Entries, e => e.StartsWith("Update of Thrower", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Frame_FaultWhileFatal_CompletesTheFrameThenThrows()
     {
         var (game, _, after) = Build("Update");
