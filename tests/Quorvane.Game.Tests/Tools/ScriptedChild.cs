@@ -9,9 +9,11 @@ namespace Quorvane.Game.Tests.Tools;
 
 /// <summary>
 /// A child with only the pointer: treats a level phase by phase, dragging each tool onto its
-/// targets (rubbing where it rubs), answering the choices and playing the mini-games it meets.
+/// targets (rubbing where it rubs, tapping where it tapes), answering the choices, using the panels
+/// and playing the mini-games it meets. <see cref="Phase"/> and <see cref="Tool"/> say where it is,
+/// so a failure can name where a child would be stuck.
 /// </summary>
-internal sealed class ScriptedChild
+internal sealed partial class ScriptedChild
 {
     private readonly HeadlessGame game;
 
@@ -19,25 +21,42 @@ internal sealed class ScriptedChild
 
     public List<string> Steps { get; } = new();
 
+    /// <summary>The phase being treated, -1 before the first.</summary>
+    public int Phase { get; private set; } = -1;
+
+    /// <summary>The tool in the child's hand, or the last one used.</summary>
+    public string Tool { get; private set; } = "";
+
     /// <summary>The rows of 3, 5, 5 and 1 tools (and a fifth phase's 1) that every level is laid out in.</summary>
     public static readonly int[] LevelRows = { 3, 5, 5, 1, 1 };
+
+    private GameRuntime Runtime => game.Runtime;
+
+    private string Trail => string.Join(", ", Steps);
 
     /// <summary>
     /// Every phase of the level, each one checked finished before the next slides in. A tool still
     /// padlocked for a video goes to <paramref name="locked"/> first (skipped without one), and is
-    /// treated with its row once that unlocked it.
+    /// treated with its row once that unlocked it. The side tools do their work first.
     /// </summary>
     public void TreatLevel(LevelManager level, int[]? rows = null, Action<HoldItemOverItem>? locked = null)
     {
         rows ??= LevelRows;
         int phases = level.phaseQuests.Count;
+        UseSideTools(level);
         for (int phase = 0; phase < phases; phase++)
         {
+            Phase = phase;
             Assert.Equal(phase, level.currentPhase);
             var row = ToolsOfRow(level, rows, phase).ToList();
-            foreach (var tool in row.Where(t => t.GetComponent<VideoItem>() is not null)) locked?.Invoke(tool);
-            foreach (var tool in row.Where(t => t.GetComponent<VideoItem>() is null)) Treat(tool);
-            Assert.True(level.phaseQuestsCompleted[phase] == level.phaseQuests[phase], $"phase {phase}: {level.phaseQuestsCompleted[phase]} of {level.phaseQuests[phase]}; {string.Join(", ", Steps)}");
+            foreach (var tool in row.Where(t => t.GetComponent<VideoItem>() is not null))
+                if (tool.GetComponent<HoldItemOverItem>() is { } bonus) locked?.Invoke(bonus);
+            foreach (var tool in row.Where(t => t.GetComponent<VideoItem>() is null))
+            {
+                if (tool.GetComponent<HoldItemOverItem>() is { } hold) Treat(hold);
+                else if (tool.GetComponent<TapingItem>() is { } tape) Tape(tape);
+            }
+            Assert.True(level.phaseQuestsCompleted[phase] == level.phaseQuests[phase], $"phase {phase}: {level.phaseQuestsCompleted[phase]} of {level.phaseQuests[phase]}; {Trail}");
             // The confetti of the finished phase, also after the pop-ups and panels of the phase.
             var confetti = level.successParticleHolder!;
             Assert.True(confetti.ActiveInHierarchy && confetti.GetComponent<Quorvane.Engine.Particles.ParticleEffect>()!.IsAlive, $"no confetti for phase {phase}");
@@ -53,19 +72,23 @@ internal sealed class ScriptedChild
         }
     }
 
-    private static IEnumerable<HoldItemOverItem> ToolsOfRow(LevelManager level, int[] rows, int phase)
+    private static IEnumerable<SceneObject> ToolsOfRow(LevelManager level, int[] rows, int phase)
     {
         int start = 0;
         for (int p = 0; p < phase; p++) start += rows[p];
         for (int k = start; k < start + rows[phase] && k < level.thisCharacterItemsIndices.Count; k++)
-            if (level.allItems[level.thisCharacterItemsIndices[k]]?.GetComponent<HoldItemOverItem>() is { } tool) yield return tool;
+            if (level.allItems[level.thisCharacterItemsIndices[k]] is { IsDestroyed: false } tool
+                && (tool.HasComponent<HoldItemOverItem>() || tool.HasComponent<TapingItem>()))
+                yield return tool;
     }
 
     public void Treat(HoldItemOverItem tool)
     {
-        Steps.Add(tool.SceneObject.Name);
+        Tool = tool.SceneObject.Name;
+        Steps.Add(Tool);
         var drag = tool.GetComponent<ItemDragScript>()!;
         if (drag.selectorType) ChooseWithAQuickTap(drag, choice: 1);
+        if (tool.GetComponent<ClickItem>() is { miniGameCompleted: false } click) MakeThePotion(click);
         bool clamp = tool.SceneObject.HasComponent<ClampPopups>();
         for (int i = 0; i < tool.targetItems.Count; i++)
         {
@@ -74,99 +97,92 @@ internal sealed class ScriptedChild
             game.Press(game.ScreenPointOf(tool.SceneObject)).Move(target, 12);
             if (tool.justDragToAppropriatePlace)
             {
-                Assert.True(game.StepUntil(() => tool.activeTargetObject == tool.targetItems[i] || tool.itemsDone[i], 2f), $"{tool.SceneObject.Name} never touched its target");
+                Assert.True(game.StepUntil(() => tool.activeTargetObject == tool.targetItems[i] || tool.itemsDone[i], 2f), $"{Tool} never touched its target {tool.targetItems[i].Name}");
                 // A selector tool let go this quickly would count as a tap and offer its choices again.
                 if (drag.selectorType) game.StepSeconds(drag.selectorTimeDelay);
                 game.Release();
-                if (tool.opensPanel) Decorate(tool);
-                if (tool.thisItemOpensMiniGame) FillTheTooth(tool);
+                if (tool.opensPanel) UsePanel(tool);
+                if (tool.thisItemOpensMiniGame) PlayMiniGame(tool.itemPopup!);
+                else if (tool.opensPopup && !clamp) ChooseFromPopup(tool.itemPopup!);
                 if (clamp) ChooseANewTooth(tool.popupItems[i]!);
-                else Assert.True(game.StepUntil(() => tool.itemsDone[i], 6f), $"{tool.SceneObject.Name} target {i} not done");
+                else Assert.True(game.StepUntil(() => tool.itemsDone[i], 6f), $"{Tool} target {i} ({tool.targetItems[i].Name}) not done");
             }
             else
             {
                 // Hold there; a rubbing tool is scrubbed to the right, lifting back to the left now and then.
-                float end = game.Runtime.Clock.Time + 8f;
+                float end = Runtime.Clock.Time + 8f;
                 int k = 0;
-                while (!tool.itemsDone[i] && game.Runtime.Clock.Time < end)
+                while (!tool.itemsDone[i] && Runtime.Clock.Time < end)
                 {
                     var p = tool.rub ? target + new Vector2((k++ % 12) * 3f - 18f, 0f) : target;
                     game.Move(p);
                 }
-                Assert.True(tool.itemsDone[i], $"{tool.SceneObject.Name} target {i} not done: holding {drag.isHoldingItem} enabled {drag.Enabled} at {tool.SceneObject.Position} target {tool.targetItems[i].Position} left {tool.progressTimeByItem[i]}; {string.Join(", ", Steps)}");
+                Assert.True(tool.itemsDone[i], $"{Tool} target {i} ({tool.targetItems[i].Name}) not done: holding {drag.isHoldingItem} enabled {drag.Enabled} at {tool.SceneObject.Position} target {tool.targetItems[i].Position} left {tool.progressTimeByItem[i]}; {Trail}");
                 game.Release();
             }
-            // Wait for the group to come back and unlock.
-            Assert.True(game.StepUntil(() => drag.Enabled && !drag.returningToStartPosition, 8f), $"{tool.SceneObject.Name} never came back: enabled {drag.Enabled} returning {drag.returningToStartPosition} holding {drag.isHoldingItem} at {tool.SceneObject.LocalPosition} start {drag.startPosition} return {drag.returnToStartPosition}");
+            WaitHome(tool.SceneObject);
         }
     }
 
-    /// <summary>A quick tap on a selector tool opens its choices; the child takes one.</summary>
-    private void ChooseWithAQuickTap(ItemDragScript drag, int choice)
+    /// <summary>A taping tool: glided onto each wound, tapped until the wound is done, then home.</summary>
+    public void Tape(TapingItem tool)
     {
-        var popup = drag.selectorPopup!;
-        game.Press(game.ScreenPointOf(drag.SceneObject)).Step(2).Release();
-        Assert.True(game.StepUntil(() => popup.ActiveInHierarchy, 1f), $"a quick tap on {drag.SceneObject.Name} opened nothing");
-        game.StepSeconds(0.6f);
-        var choices = popup.Find("AnimationHolder/Body")!.Children.Where(c => c.HasComponent<PopupItem>()).ToList();
-        game.Tap(game.ScreenPointOf(choices[choice]));
-        Assert.True(game.StepUntil(() => !popup.ActiveSelf, 1f), "the choice left its pop-up open");
-        Steps.Add("chose " + choices[choice].GetComponent<PopupItem>()!.popupItemSprite?.Name);
+        Tool = tool.SceneObject.Name;
+        Steps.Add(Tool);
+        for (int i = 0; i < tool.targetItems.Count; i++)
+        {
+            if (tool.itemsDone[i]) continue;
+            var wound = tool.targetItems[i];
+            game.Press(game.ScreenPointOf(tool.SceneObject)).Move(game.ScreenPointOf(wound), 12);
+            Assert.True(game.StepUntil(() => tool.readyForTapping, 3f), $"{Tool} never settled on {wound.Name}");
+            game.Release();
+            for (int n = 0; n < tool.tapsNeeded + 2 && !tool.itemsDone[i]; n++)
+            {
+                game.Tap(game.ScreenPointOf(tool.SceneObject));
+                game.StepSeconds(TapingItem.TapLockSeconds + 0.05f);
+            }
+            Assert.True(tool.itemsDone[i], $"{Tool}: {wound.Name} not finished after {tool.tapsNeeded} taps");
+            WaitHome(tool.SceneObject);
+        }
     }
 
-    private void ChooseANewTooth(SceneObject popup)
+    /// <summary>Each side tool of the level (the water pump) used once on its target.</summary>
+    public void UseSideTools(LevelManager level)
     {
-        Assert.True(game.StepUntil(() => popup.ActiveInHierarchy, 1f), $"{popup.Name} never opened");
-        game.StepSeconds(0.6f);
-        game.Tap(game.ScreenPointOf(popup.Find("AnimationHolder/Body/NewTooth2")!));
-        Assert.True(game.StepUntil(() => !popup.ActiveSelf, 1f), $"{popup.Name} stays open");
-        Steps.Add(popup.Name);
+        if (level.sidetoolsHolder is not { ActiveInHierarchy: true } holder) return;
+        foreach (var obj in holder.Children.ToList())
+        {
+            if (obj.GetComponent<SideTool>() is not { target: { ActiveInHierarchy: true } target } side) continue;
+            Tool = obj.Name;
+            Steps.Add(Tool);
+            game.Press(game.ScreenPointOf(obj)).Move(game.ScreenPointOf(target), 12);
+            Assert.True(game.StepUntil(() => side.doingWork, 2f), $"{Tool} never started on {target.Name}");
+            game.Release();
+            Assert.True(game.StepUntil(() => !side.doingWork, side.activeAnimationLength + 3f), $"{Tool} never finished its work");
+            WaitHome(obj);
+        }
     }
 
-    /// <summary>The panel of the paint brush or the gem: a choice, one stroke over the middle teeth, done.</summary>
-    private void Decorate(HoldItemOverItem parent)
+    /// <summary>Steps until the tool is home and its group unlocked.</summary>
+    private void WaitHome(SceneObject tool)
     {
-        var panel = parent.itemPanel!;
-        Assert.True(game.StepUntil(() => panel.ActiveInHierarchy, 1f));
-        game.StepSeconds(0.5f);
-        var content = panel.Find("Content")!;
-        var choice = content.Find("Colours/Pink/Color") ?? content.Find("Stickers/Sticker1/Choice")!;
-        game.Tap(game.ScreenPointOf(choice));
-        var tool = content.Find("PaintBrush") ?? content.Find("GemSticker")!;
-        var teeth = Runtime.Find("MouthTargets/StickerSlots")!;
-        // The touch area sits a little above the picture's centre on the brush; aim it there.
-        var grip = game.ScreenPointOf(tool);
-        var aim = game.ScreenPointOf(tool.Find("Paint") ?? tool) - grip;
-        game.Press(grip).Move(game.ScreenPointOf(teeth.Find("Slot3")!) - aim, 20).Move(game.ScreenPointOf(teeth.Find("Slot4")!) - aim, 10);
-        game.Step(3);
-        game.Release();
-        game.StepSeconds(1f);
-        var done = content.Find("Button")!.GetChild(0);
-        Assert.True(done.ActiveInHierarchy, "no done button after a choice");
-        game.Tap(game.ScreenPointOf(done));
-        game.StepSeconds(0.5f);
-        Assert.False(panel.ActiveSelf, $"{panel.Name} stays open after done");
-        Steps.Add("decorated");
+        var drag = tool.GetComponent<ItemDragScript>()!;
+        Assert.True(game.StepUntil(() => drag.Enabled && !drag.returningToStartPosition, 8f), $"{tool.Name} never came back: enabled {drag.Enabled} returning {drag.returningToStartPosition} holding {drag.isHoldingItem} at {tool.LocalPosition} start {drag.startPosition} return {drag.returnToStartPosition}; {Trail}");
     }
 
-    private GameRuntime Runtime => game.Runtime;
-
-    private void FillTheTooth(HoldItemOverItem pen)
+    /// <summary>Presses the padlocked tool, presses play in the offer, and watches the cartoon to its end.</summary>
+    public void WatchVideoFor(HoldItemOverItem tool)
     {
-        var popup = pen.itemPopup!;
-        Assert.True(game.StepUntil(() => popup.ActiveInHierarchy, 1f));
+        Tool = tool.SceneObject.Name;
+        Steps.Add("video for " + Tool);
+        var level = LevelManager.levelManager!;
+        var dialog = level.showVideoRewardPopup!;
+        game.Tap(game.ScreenPointOf(tool.SceneObject));
+        Assert.True(game.StepUntil(() => dialog.ActiveInHierarchy, 1f), $"no video offer for {Tool}");
         game.StepSeconds(0.6f);
-        var filler = popup.Find("Filler")!.GetComponent<Quorvane.Game.MiniGames.ToothFilling.ToothFillingGame>()!;
-        var stars = Enumerable.Range(1, 6).Select(i => game.ScreenPointOf(popup.Find($"AnimationHolder/Body/Star{i}")!)).ToList();
-        game.Press(stars[0]).Step(2);
-        for (int i = 1; i < stars.Count; i++) game.Move(stars[i], 10);
-        game.Step(3);
-        Assert.True(filler.gameWon, $"the filling was not won: {filler.starsCollected} stars");
-        game.Release();
-        game.StepSeconds(3.2f);
-        Steps.Add("filled");
-        game.Tap(game.ScreenPointOf(popup.Find("AnimationHolder/Body/CloseButton")!));
-        game.StepSeconds(0.5f);
-        Assert.False(popup.ActiveSelf);
+        game.Tap(game.ScreenPointOf(dialog.Find("AnimationHolder/Body/WatchButton")!));
+        Assert.True(game.StepUntil(() => Runtime.Find(Quorvane.Game.Scenes.AdStandInLayout.VideoName) is not null, 1f), "the cartoon never started");
+        Assert.True(game.StepUntil(() => Runtime.Find(Quorvane.Game.Scenes.AdStandInLayout.VideoName) is null, 8f), "the cartoon never ended");
+        Assert.True(game.StepUntil(() => !dialog.ActiveSelf && tool.GetComponent<VideoItem>() is null, 2f), $"{Tool} stayed locked");
     }
 }
