@@ -1,0 +1,45 @@
+using System.Collections;
+using Quorvane.Engine;
+using Quorvane.Game.Level;
+
+namespace Quorvane.Game.Tools;
+
+/// <summary>
+/// The movement lock: while a tool works, no other tool of its group, no outer tool and no side tool
+/// can be taken. Unlocking sends the group's and the outer tools home; a tool of the group still
+/// waiting for its video stays locked.
+/// </summary>
+public sealed partial class HoldItemOverItem
+{
+    public void EnableMovementForAllItems() => SetMovementForAllItems(true);
+
+    public void DisableMovementForAllItemsAfterTime(float time) => StartCoroutine(DisableAfter(time));
+
+    private IEnumerator DisableAfter(float time)
+    {
+        if (time > 0f) yield return new WaitForSeconds(time);
+        else yield return null;
+        SetMovementForAllItems(false);
+    }
+
+    private void SetMovementForAllItems(bool movable)
+    {
+        if (SceneObject.Parent is { } group)
+            foreach (var c in group.Children)
+                if (c.GetComponent<ItemDragScript>() is { } d && !(movable && c.HasComponent<VideoItem>())) SetMovable(d, movable, sendHome: true);
+        if (Level is { } level)
+        {
+            foreach (var o in level.outerItems)
+                if (o?.GetComponent<ItemDragScript>() is { } d) SetMovable(d, movable, sendHome: true);
+            if (level.sidetoolsHolder is { } side)
+                foreach (var c in side.Children)
+                    if (c.GetComponent<ItemDragScript>() is { } d) SetMovable(d, movable, sendHome: false);
+        }
+    }
+
+    private static void SetMovable(ItemDragScript d, bool movable, bool sendHome)
+    {
+        d.Enabled = movable;
+        if (movable && sendHome) d.returningToStartPosition = true;
+    }
+}
