@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.UI;
+using Quorvane.Game.Frame;
+using Quorvane.Game.Tools;
+
+namespace Quorvane.Game.Level;
+
+/// <summary>The phase flow: counting finished uses, moving between phases and their marks, locking the inner and outer tools.</summary>
+public sealed partial class LevelManager
+{
+    public bool CheckIfPhaseIsFinished()
+        => currentPhase >= 0 && currentPhase < phaseQuests.Count && currentPhase < phaseQuestsCompleted.Count
+           && phaseQuests[currentPhase] == phaseQuestsCompleted[currentPhase];
+
+    public void NextPhaseClicked() => StartCoroutine(NextPhase());
+
+    private IEnumerator NextPhase()
+    {
+        yield return new WaitForSeconds(0.5f);
+        int c = currentPhase;
+        if (c > 3) yield break;
+        if (c == 0)
+        {
+            phasesAnimator?.Play("Phase1To2");
+            ResetMarks();
+            HandMarks(3, 5);
+        }
+        currentPhase = c + 1;
+        if (c == 1)
+        {
+            phasesAnimator?.Play("Phase2To3");
+            ResetMarks();
+            HandMarks(8, 5);
+        }
+        else if (c == 2)
+        {
+            phasesAnimator?.Play("Phase3To4");
+            ResetMarks();
+            HandMarks(13, 1);
+            StartCoroutine("ZoomOutCharacterAndEar");
+        }
+    }
+
+    private void ResetMarks()
+    {
+        for (int i = 0; i < 5 && i < finishedItemsMarkers.Length; i++)
+            finishedItemsMarkers[i]?.GetComponent<Animator>()?.Play("ItemNotDone");
+    }
+
+    /// <summary>Marks 0.. go to the tools at the list positions from <paramref name="first"/>; a position the level lacks is skipped.</summary>
+    private void HandMarks(int first, int count)
+    {
+        for (int m = 0; m < count && m < finishedItemsMarkers.Length; m++)
+        {
+            var tool = ToolAt(first + m);
+            if (tool?.GetComponent<HoldItemOverItem>() is not { } hold) continue;
+            hold.finishedUsingItemMarkHolder = finishedItemsMarkers[m];
+            PlaceMark(finishedItemsMarkers[m], tool.LocalPosition.X);
+        }
+    }
+
+    public void CheckIfItemIsfinishedAndGoToNextPhase(HoldItemOverItem item)
+    {
+        if (!item.CheckIfAllItemsAreFinished() || !CheckIfPhaseIsFinished()) return;
+        if (currentPhase < phaseQuests.Count - 1) StartCoroutine("GoToNextPhase");
+        else nextPatientButton?.SetActive(true);
+    }
+
+    private IEnumerator GoToNextPhase()
+    {
+        yield return new WaitForSeconds(0.7f);
+        NextPhaseClicked();
+    }
+
+    public void PreviousPhaseClicked()
+    {
+        if (currentPhase < 1) return;
+        if (currentPhase == 2)
+        {
+            nextPhaseButton?.SetActive(true);
+            phasesAnimator?.Play("Phase3To2");
+        }
+        currentPhase--;
+        if (currentPhase == 0)
+        {
+            previousPhaseButton?.SetActive(false);
+            phasesAnimator?.Play("Phase2To1");
+        }
+    }
+
+    public void CameraButtonPhaseClicked()
+    {
+        foreach (var button in new[] { nextPhaseButton, previousPhaseButton, cameraPhaseButton })
+        {
+            if (button?.GetComponent<UiGroup>() is not { } g) continue;
+            g.Alpha = 0f;
+            g.Interactable = false;
+        }
+    }
+
+    public void DeactivateInnerItemsMovement() => SetInnerMovement(false);
+
+    public void ActivateInnerItemsMovement() => SetInnerMovement(true);
+
+    private void SetInnerMovement(bool on)
+    {
+        if (innerItemsHolder is null) return;
+        foreach (var child in innerItemsHolder.Children)
+            if (child.GetComponent<ItemDragScript>() is { } drag) drag.Enabled = on;
+    }
+
+    public void DeactivateOuterItemsMovement()
+    {
+        foreach (var item in outerItems)
+            if (item?.GetComponent<ItemDragScript>() is { } drag) drag.Enabled = false;
+    }
+
+    public void NextPatientButtonClicked() => Runtime.Scenes.LoadScene("CharacterSelect");
+}

@@ -1,0 +1,77 @@
+using System.Collections;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.UI;
+using Quorvane.Game.Frame;
+using Quorvane.Game.Tools;
+
+namespace Quorvane.Game.Level;
+
+/// <summary>The small actions of the level screen: the settings drawer, the turn-around hand, the ear zoom, the clock and the video offer.</summary>
+public sealed partial class LevelManager
+{
+    private Animator? DrawerAnimator => settingsButtonHolder is { ChildCount: > 0 } ? settingsButtonHolder.GetChild(0).GetComponent<Animator>() : null;
+
+    public void OpenSettings() => PlayDrawer("OpenSettings");
+
+    public void CloseSettings() => PlayDrawer("CloseSettings");
+
+    /// <summary>Only once the drawer's last animation has run to its end (strictly past it).</summary>
+    private void PlayDrawer(string state)
+    {
+        var drawer = DrawerAnimator;
+        if (drawer is null || drawer.GetCurrentAnimatorStateInfo(0).NormalizedTime <= 1f) return;
+        drawer.Play(state);
+    }
+
+    public void ToggleTurnHandButton()
+    {
+        if (handAnimator is not null)
+        {
+            if (handAnimator.IsInState("FrontToBackTurn")) handAnimator.Play("BackToFrontTurn");
+            else if (handAnimator.IsInState("BackToFrontTurn")) handAnimator.Play("FrontToBackTurn");
+        }
+        characterAnimator?.Play("CharacterClothes");
+    }
+
+    public void OpenMouth() => StartCoroutine(OpeningSequence());
+
+    public void PlayEarZoomAnimation() => StartCoroutine(EarZoomIn());
+
+    private IEnumerator EarZoomIn()
+    {
+        yield return new WaitForSeconds(1f);
+        EarAnimator()?.Play("BigEarAnimation");
+    }
+
+    private IEnumerator ZoomOutCharacterAndEar()
+    {
+        characterHolder?.GetComponent<Animator>()?.Play("CharacterZoomOutAnimation");
+        yield return new WaitForSeconds(0.7f);
+        EarAnimator()?.Play("SmallEarAnimation");
+    }
+
+    private Animator? EarAnimator() => Runtime.Find("EarHolder/AnimationHolder")?.GetComponent<Animator>();
+
+    public void PlayClockAnimation() => StartCoroutine(ClockSequence());
+
+    public IEnumerator ClockSequence()
+    {
+        SoundManager.PlaySound("SmallClockSound");
+        if (clockAnimationHolder is null) yield break;
+        clockAnimationHolder.SetActive(true);
+        if (clockAnimationHolder.ChildCount > 0) clockAnimationHolder.GetChild(0).GetComponent<Animator>()?.Play("SmallClockActive");
+        yield return new WaitForSeconds(3.9f);
+        clockAnimationHolder.SetActive(false);
+    }
+
+    public void ShowVideoRewardPopup()
+    {
+        if (showVideoRewardPopup is not null) menuManager?.ShowPopUpMenu(showVideoRewardPopup);
+    }
+
+    /// <summary>The watch button of the watch-video dialog.</summary>
+    public void ShowVideo() => Ads.AdsManager.Instance?.ShowVideoReward();
+}
