@@ -12,6 +12,9 @@ public sealed class SequenceRunner
     private readonly List<DelayedCall> calls = new();
     private readonly List<DelayedCall> dueCalls = new();
 
+    /// <summary>Owner types and yielded types already reported as not a wait, so a loop logs once.</summary>
+    private readonly HashSet<(Type Owner, Type Yielded)> unknownYields = new();
+
     internal SequenceRunner(GameRuntime runtime) => this.runtime = runtime;
 
     public int RunningCount => running.Count;
@@ -226,10 +229,19 @@ public sealed class SequenceRunner
                     co.Stack.Push(nested);
                     continue;
                 default:
+                    ReportUnknownYield(co, current);
                     co.Wait = WaitKind.NextFrame;
                     return;
             }
         }
+    }
+
+    /// <summary>A yielded value that is no wait (a number, a bool...) is taken as a one-frame wait, and said once.</summary>
+    private void ReportUnknownYield(Coroutine co, object value)
+    {
+        var type = value.GetType();
+        if (!unknownYields.Add((co.Owner.GetType(), type))) return;
+        runtime.Log.Engine($"Sequence {co.Name ?? co.Root.GetType().Name} of {co.Owner} yielded {type.Name}, which is no wait; it waits one frame");
     }
 
     private void Finish(Coroutine co)

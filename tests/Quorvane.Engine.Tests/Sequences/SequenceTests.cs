@@ -215,6 +215,26 @@ public class SequenceTests
     }
 
     [Fact]
+    public void YieldUnknownValue_WaitsOneFrame_AndIsLoggedOnce()
+    {
+        int steps = 0;
+        IEnumerator Numbers()
+        {
+            while (true)
+            {
+                steps++;
+                yield return 0;
+            }
+        }
+        using var game = WithSequencer(out var s);
+        s.StartCoroutine(Numbers());
+        game.Step(3);
+
+        Assert.Equal(4, steps);
+        Assert.Single(game.Log.Lines, l => l.Contains("yielded Int32"));
+    }
+
+    [Fact]
     public void Invoke_ByName_CallsOnceOnFirstFrameAtOrAfterTheDelay()
     {
         using var game = WithSequencer(out var s, s => s.Invoke("Ring", 0.5f));
