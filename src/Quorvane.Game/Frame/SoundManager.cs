@@ -70,11 +70,11 @@ public sealed class SoundManager : Behaviour
     {
         if (buildIndex is 2 or 3)
         {
-            if (!IsSoundPlaying("Music")) PlaySound("Music");
+            if (!IsSoundPlaying(Sounds.Music)) PlaySound(Sounds.Music);
         }
         else if (buildIndex == 4 && soundOn == 1)
         {
-            if (!IsSoundPlaying("Music")) PlaySound("Music");
+            if (!IsSoundPlaying(Sounds.Music)) PlaySound(Sounds.Music);
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class SoundManager : Behaviour
             soundOn = 1;
             rt?.Settings.SetInt(SoundOnKey, 1);
             manager?.SetAllMuted(false);
-            PlaySound("Music");
+            PlaySound(Sounds.Music);
             SetSoundButtonIcon(rt, manager?.musicOnSprite);
         }
         else if (soundOn == 1)
@@ -155,54 +155,63 @@ public sealed class SoundManager : Behaviour
 
     private SoundPlayer? PlayerFor(string name) => name switch
     {
-        "ButtonClick" => buttonClick,
-        "PopupArrive" => popupArrive,
-        "PopupDepart" => popupDepart,
-        "SmallParticle" => smallParticle,
-        "BigParticle" => bigParticle,
-        "IceMelting" => iceMelting,
-        "LiquidSuck" => liquidSuck,
-        "RendgenSound" => rendgenSound,
-        "LaserSound" => laserSound,
-        "SpraySound" => spraySound,
-        "BandageSound" => bandageSound,
-        "PowderSound" => powderSound,
-        "PressurePumpSound" => pressurePumpSound,
-        "DryerSound" => dryerSound,
-        "FillingSound" => fillingSound,
-        "StetoscopeSound" => stetoscopeSound,
-        "BoneMatchedSound" => boneMatchedSound,
-        "WoundStichedSound" => woundStichedSound,
-        "SmallClockSound" => smallClockSound,
-        "CharacterSelected" => characterSelected,
-        "CameraSound" => cameraSound,
-        "CremeSound" => cremeTubeSound,
-        "SpongeSound" => spongeSound,
-        "GlassSound" => glassSound,
-        "SnowShowelSound" => snowShowelSound,
-        "IceHammerSound" => iceHammerSound,
-        "ElectroshockSound" => electroshockSound,
-        "ThermometerSound" => thermometerSound,
-        "BlanketSound" => blanketSound,
-        "ScissorsSound" => scissorsSound,
-        "DressingSound" => dressingSound,
-        "SyrupSound" => syrupSound,
-        "FruitInBlenderSound" => fruitInBlenderSound,
-        "WrongFruitBlenderedSound" => wrongFruitBlenderedSound,
-        "CharacterUnlockedSound" => characterUnlockedSound,
-        "Music" => menuMusic,
-        _ => null,
+        Sounds.ButtonClick => buttonClick,
+        Sounds.PopupArrive => popupArrive,
+        Sounds.PopupDepart => popupDepart,
+        Sounds.SmallParticle => smallParticle,
+        Sounds.BigParticle => bigParticle,
+        Sounds.IceMelting => iceMelting,
+        Sounds.LiquidSuck => liquidSuck,
+        Sounds.RendgenSound => rendgenSound,
+        Sounds.LaserSound => laserSound,
+        Sounds.SpraySound => spraySound,
+        Sounds.BandageSound => bandageSound,
+        Sounds.PowderSound => powderSound,
+        Sounds.PressurePumpSound => pressurePumpSound,
+        Sounds.DryerSound => dryerSound,
+        Sounds.FillingSound => fillingSound,
+        Sounds.StetoscopeSound => stetoscopeSound,
+        Sounds.BoneMatchedSound => boneMatchedSound,
+        Sounds.WoundStichedSound => woundStichedSound,
+        Sounds.SmallClockSound => smallClockSound,
+        Sounds.CharacterSelected => characterSelected,
+        Sounds.CameraSound => cameraSound,
+        Sounds.CremeSound => cremeTubeSound,
+        Sounds.SpongeSound => spongeSound,
+        Sounds.GlassSound => glassSound,
+        Sounds.SnowShowelSound => snowShowelSound,
+        Sounds.IceHammerSound => iceHammerSound,
+        Sounds.ElectroshockSound => electroshockSound,
+        Sounds.ThermometerSound => thermometerSound,
+        Sounds.BlanketSound => blanketSound,
+        Sounds.ScissorsSound => scissorsSound,
+        Sounds.DressingSound => dressingSound,
+        Sounds.SyrupSound => syrupSound,
+        Sounds.FruitInBlenderSound => fruitInBlenderSound,
+        Sounds.WrongFruitBlenderedSound => wrongFruitBlenderedSound,
+        Sounds.CharacterUnlockedSound => characterUnlockedSound,
+        Sounds.Music => menuMusic,
+        _ => Unknown(name),
     };
+
+    /// <summary>Names already reported as unknown: a misspelt name in a loop says so once.</summary>
+    private readonly HashSet<string> unknownNames = new(StringComparer.Ordinal);
+
+    private SoundPlayer? Unknown(string name)
+    {
+        if (unknownNames.Add(name)) Runtime.Log.Engine($"Sound '{name}' is not one of the game's sounds; nothing plays");
+        return null;
+    }
 
     /// <summary>Players that stop with a fade; the selection jingle answers only to its old misspelt name here.</summary>
     private SoundPlayer? FadingPlayerFor(string name) => name switch
     {
-        "ButtonClick" or "PopupArrive" or "PopupDepart" or "SmallParticle" or "BigParticle" or "RendgenSound"
-            or "BandageSound" or "PressurePumpSound" or "BoneMatchedSound" or "CameraSound" or "Music"
-            or "CharacterSelected" => null,
-        "CharacterSelcted" => characterSelected,
+        Sounds.ButtonClick or Sounds.PopupArrive or Sounds.PopupDepart or Sounds.SmallParticle or Sounds.BigParticle or Sounds.RendgenSound
+            or Sounds.BandageSound or Sounds.PressurePumpSound or Sounds.BoneMatchedSound or Sounds.CameraSound or Sounds.Music
+            or Sounds.CharacterSelected => null,
+        Sounds.CharacterSelectedFadingStop => characterSelected,
         _ => PlayerFor(name),
     };
 
-    private SoundPlayer? QueriedPlayerFor(string name) => name == "CameraSound" ? null : PlayerFor(name);
+    private SoundPlayer? QueriedPlayerFor(string name) => name == Sounds.CameraSound ? null : PlayerFor(name);
 }

@@ -95,6 +95,19 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void UnknownName_IsLoggedOnce_WhateverAsksForIt()
+    {
+        SoundManager.PlaySound("NoSuchSound");
+        SoundManager.PlaySound("NoSuchSound");
+        SoundManager.StopSound("NoSuchSound");
+        SoundManager.IsSoundPlaying("NoSuchSound");
+        SoundManager.PlaySound("ButtonClick");
+
+        Assert.Single(game.Log.Lines, l => l.Contains("'NoSuchSound'"));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Contains("'ButtonClick'"));
+    }
+
+    [Fact]
     public void Music_WithSoundOff_DoesNotStartInTheMenuScenes()
     {
         SoundManager.ToggleSound();
