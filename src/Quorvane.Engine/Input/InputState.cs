@@ -100,11 +100,17 @@ public sealed class InputState
     /// <summary>Host side: Enter was pressed since the last frame.</summary>
     public void PressConfirm() => rawConfirm = true;
 
-    /// <summary>"Mouse X" and "Mouse Y"; any other name reads 0.</summary>
+    /// <summary>The pointer's horizontal movement axis.</summary>
+    public const string MouseX = "Mouse X";
+
+    /// <summary>The pointer's vertical movement axis.</summary>
+    public const string MouseY = "Mouse Y";
+
+    /// <summary><see cref="MouseX"/> and <see cref="MouseY"/>; any other name reads 0.</summary>
     public float GetAxis(string name) => name switch
     {
-        "Mouse X" => PointerDelta.X,
-        "Mouse Y" => PointerDelta.Y,
+        MouseX => PointerDelta.X,
+        MouseY => PointerDelta.Y,
         _ => 0f,
     };
 

@@ -185,7 +185,7 @@ internal static class SoundEffects
     /// <summary>A little clock ticking and tocking for about four seconds, ending with a ding.</summary>
     public static Synth SmallClockSound()
     {
-        var s = new Synth(3.9f);
+        var s = new Synth(Level.LevelManager.ClockShowTime);
         for (int i = 0; i < 9; i++)
         {
             float t = 0.05f + i * 0.4f, hz = i % 2 == 0 ? 2400f : 1600f;

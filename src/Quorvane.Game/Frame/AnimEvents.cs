@@ -15,7 +15,7 @@ public sealed class AnimEvents : Behaviour
     public Image? objectImage;
     public Sprite? transparentSprite;
 
-    public void LoadScene() => Runtime.Scenes.LoadScene("Loading");
+    public void LoadScene() => Runtime.Scenes.LoadScene(SceneNames.Loading);
 
     public void PlayButtonClickSound(bool playButtonSound)
     {

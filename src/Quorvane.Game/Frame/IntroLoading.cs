@@ -14,7 +14,7 @@ public sealed class IntroLoading : Behaviour
     {
         var (w, h) = ChooseResolution(Runtime.Screen.Width, MainCamera.Aspect);
         if (w > 0) Runtime.Screen.SetResolution(w, h, fullScreen: false);
-        Runtime.Scenes.LoadScene("Splash");
+        Runtime.Scenes.LoadScene(SceneNames.Splash);
     }
 
     /// <summary>The resolution the rules pick, or (0, 0) to keep the current one.</summary>

@@ -54,11 +54,11 @@ public sealed class MenuManager : Behaviour
 
     protected override void Start()
     {
-        if (SceneName == "MainScene") ratePopUp = SceneObject.Find("PopUps/PopUpRate");
+        if (SceneName == SceneNames.MainScene) ratePopUp = SceneObject.Find("PopUps/PopUpRate");
         foreach (var obj in disabledObjects)
             if (obj is not null && !obj.IsDestroyed) obj.SetActive(false);
-        if (SceneName != "MapScene" && currentMenu is not null) ShowMenu(currentMenu.SceneObject);
-        if (SceneName == "MainScene") DecideRatePrompt();
+        if (SceneName != SceneNames.MapScene && currentMenu is not null) ShowMenu(currentMenu.SceneObject);
+        if (SceneName == SceneNames.MainScene) DecideRatePrompt();
         popupOpened = false;
         popupFullyOpened = false;
     }
@@ -80,10 +80,10 @@ public sealed class MenuManager : Behaviour
     protected override void Update()
     {
         if (!Input.BackPressed) return;
-        if (SceneName == "MainScene" && !popupOpened && currentMenu?.SceneObject.Name == "MainMenu")
+        if (SceneName == SceneNames.MainScene && !popupOpened && currentMenu?.SceneObject.Name == "MainMenu")
             Runtime.Quit();
-        else if (SceneName == "CharacterSelect" && !popupOpened)
-            LoadScene("MainScene");
+        else if (SceneName == SceneNames.CharacterSelect && !popupOpened)
+            LoadScene(SceneNames.MainScene);
     }
 
     // ---- menu panels ---------------------------------------------------------------------------------
@@ -121,7 +121,7 @@ public sealed class MenuManager : Behaviour
             if (currentPopUpMenu is not null) currentPopUpMenu.IsOpen = true;
             StartCoroutine(WaitForPopupToBeFullyOpened());
         }
-        if (IsAdvertDialog(menu) && SceneName == "Level")
+        if (IsAdvertDialog(menu) && SceneName == SceneNames.Level)
         {
             menu.SetActive(true);
             currentPopUpMenu = menu.GetComponent<Menu>();
@@ -131,7 +131,7 @@ public sealed class MenuManager : Behaviour
 
     public IEnumerator WaitForPopupToBeFullyOpened()
     {
-        if (SceneName == "Level") breathParticle?.SetActive(false);
+        if (SceneName == SceneNames.Level) breathParticle?.SetActive(false);
         yield return new WaitForSeconds(PopupOpeningTime);
         if (popupOpened) popupFullyOpened = true;
     }
@@ -147,7 +147,7 @@ public sealed class MenuManager : Behaviour
         if (menu.GetComponent<Menu>() is { } m) m.IsOpen = false;
         yield return new WaitForSeconds(menu.Name.Contains("NailPanel", StringComparison.Ordinal) ? NailPanelClosingTime : PopupClosingTime);
         Runtime.Log.Log(menu.Name);
-        if (IsAdvertDialog(menu) && SceneName == "Level")
+        if (IsAdvertDialog(menu) && SceneName == SceneNames.Level)
         {
             var under = FirstActive(hammersPopup, thermometersPopup, colorsPopup, stickersPopup);
             if (under is not null)
@@ -233,7 +233,7 @@ public sealed class MenuManager : Behaviour
             Runtime.Log.Log("Can't load scene: Level name to set");
             return;
         }
-        if (levelName == "MainScene" && SceneName == "CharacterSelect") GlobalVariables.playLoadingDepart = false;
+        if (levelName == SceneNames.MainScene && SceneName == SceneNames.CharacterSelect) GlobalVariables.playLoadingDepart = false;
         if (IsLoadable(levelName)) Runtime.Scenes.LoadScene(levelName);
     }
 
@@ -262,7 +262,7 @@ public sealed class MenuManager : Behaviour
     private IEnumerator CurtainArrival(string sceneName)
     {
         if (loadingHolder is null) yield break;
-        if (sceneName == "CharacterSelect") yield return new WaitForSeconds(0.1f);
+        if (sceneName == SceneNames.CharacterSelect) yield return new WaitForSeconds(0.1f);
         BlockInput(true);
         Runtime.Scenes.Announce(sceneName);
         CurtainAnimator()?.Play("LoadingArriving", 0, 0f);
@@ -297,27 +297,27 @@ public sealed class MenuManager : Behaviour
     {
         GlobalVariables.playLoadingDepart = false;
         BlockInput(true);
-        Runtime.Scenes.LoadScene("CharacterSelect");
+        Runtime.Scenes.LoadScene(SceneNames.CharacterSelect);
     }
 
     public void HomeButtonPressed()
     {
         GlobalVariables.playLoadingDepart = true;
-        if (SceneName == "Level") StartCoroutine(CurtainArrival("MainScene"));
+        if (SceneName == SceneNames.Level) StartCoroutine(CurtainArrival(SceneNames.MainScene));
     }
 
     public void GoToNextPatient()
     {
         GlobalVariables.playLoadingDepart = true;
         BlockInput(true);
-        if (SceneName == "Level") StartCoroutine(CurtainArrival("CharacterSelect"));
+        if (SceneName == SceneNames.Level) StartCoroutine(CurtainArrival(SceneNames.CharacterSelect));
     }
 
     public void NextPatientPressed()
     {
         GlobalVariables.AdvanceProgress(Runtime);
         GlobalVariables.playLoadingDepart = true;
-        StartCoroutine(CurtainArrival("CharacterSelect"));
+        StartCoroutine(CurtainArrival(SceneNames.CharacterSelect));
     }
 
     public void RateButtonClicked() => Runtime.Urls.Open("market://details?" + "id=" + GlobalVariables.applicationID);

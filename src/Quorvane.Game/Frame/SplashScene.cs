@@ -14,7 +14,7 @@ public sealed class SplashScene : Behaviour
 
     protected override void Start()
     {
-        sceneToLoad = "MainScene";
+        sceneToLoad = SceneNames.MainScene;
         var settings = Runtime.Settings;
         appStartedNumber = settings.HasKey(AppStartedKey) ? settings.GetInt(AppStartedKey) + 1 : 1;
         settings.SetInt(AppStartedKey, appStartedNumber);

@@ -20,35 +20,35 @@ public sealed partial class LevelManager
 
     private IEnumerator NextPhase()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return PhaseChangeWait;
         int c = currentPhase;
         if (c > 3) yield break;
         if (c == 0)
         {
-            phasesAnimator?.Play("Phase1To2");
+            phasesAnimator?.Play(LevelStates.Phase1To2);
             ResetMarks();
             HandMarks(3, 5);
         }
         currentPhase = c + 1;
         if (c == 1)
         {
-            phasesAnimator?.Play("Phase2To3");
+            phasesAnimator?.Play(LevelStates.Phase2To3);
             ResetMarks();
             HandMarks(8, 5);
         }
         else if (c == 2)
         {
-            phasesAnimator?.Play("Phase3To4");
+            phasesAnimator?.Play(LevelStates.Phase3To4);
             ResetMarks();
             HandMarks(13, 1);
-            StartCoroutine("ZoomOutCharacterAndEar");
+            StartCoroutine(nameof(ZoomOutCharacterAndEar));
         }
     }
 
     private void ResetMarks()
     {
         for (int i = 0; i < 5 && i < finishedItemsMarkers.Length; i++)
-            finishedItemsMarkers[i]?.GetComponent<Animator>()?.Play("ItemNotDone");
+            finishedItemsMarkers[i]?.GetComponent<Animator>()?.Play(LevelStates.MarkNotDone);
     }
 
     /// <summary>Marks 0.. go to the tools at the list positions from <paramref name="first"/>; a position the level lacks is skipped.</summary>
@@ -66,13 +66,13 @@ public sealed partial class LevelManager
     public void CheckIfItemIsfinishedAndGoToNextPhase(HoldItemOverItem item)
     {
         if (!item.CheckIfAllItemsAreFinished() || !CheckIfPhaseIsFinished()) return;
-        if (currentPhase < phaseQuests.Count - 1) StartCoroutine("GoToNextPhase");
+        if (currentPhase < phaseQuests.Count - 1) StartCoroutine(nameof(GoToNextPhase));
         else nextPatientButton?.SetActive(true);
     }
 
     private IEnumerator GoToNextPhase()
     {
-        yield return new WaitForSeconds(0.7f);
+        yield return LastUseWait;
         NextPhaseClicked();
     }
 
@@ -82,13 +82,13 @@ public sealed partial class LevelManager
         if (currentPhase == 2)
         {
             nextPhaseButton?.SetActive(true);
-            phasesAnimator?.Play("Phase3To2");
+            phasesAnimator?.Play(LevelStates.Phase3To2);
         }
         currentPhase--;
         if (currentPhase == 0)
         {
             previousPhaseButton?.SetActive(false);
-            phasesAnimator?.Play("Phase2To1");
+            phasesAnimator?.Play(LevelStates.Phase2To1);
         }
     }
 
@@ -119,5 +119,5 @@ public sealed partial class LevelManager
             if (item?.GetComponent<ItemDragScript>() is { } drag) drag.Enabled = false;
     }
 
-    public void NextPatientButtonClicked() => Runtime.Scenes.LoadScene("CharacterSelect");
+    public void NextPatientButtonClicked() => Runtime.Scenes.LoadScene(SceneNames.CharacterSelect);
 }

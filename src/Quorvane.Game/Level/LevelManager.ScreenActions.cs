@@ -14,9 +14,9 @@ public sealed partial class LevelManager
 {
     private Animator? DrawerAnimator => settingsButtonHolder is { ChildCount: > 0 } ? settingsButtonHolder.GetChild(0).GetComponent<Animator>() : null;
 
-    public void OpenSettings() => PlayDrawer("OpenSettings");
+    public void OpenSettings() => PlayDrawer(LevelStates.OpenSettings);
 
-    public void CloseSettings() => PlayDrawer("CloseSettings");
+    public void CloseSettings() => PlayDrawer(LevelStates.CloseSettings);
 
     /// <summary>Only once the drawer's last animation has run to its end (strictly past it).</summary>
     private void PlayDrawer(string state)
@@ -30,10 +30,10 @@ public sealed partial class LevelManager
     {
         if (handAnimator is not null)
         {
-            if (handAnimator.IsInState("FrontToBackTurn")) handAnimator.Play("BackToFrontTurn");
-            else if (handAnimator.IsInState("BackToFrontTurn")) handAnimator.Play("FrontToBackTurn");
+            if (handAnimator.IsInState(LevelStates.HandFrontToBack)) handAnimator.Play(LevelStates.HandBackToFront);
+            else if (handAnimator.IsInState(LevelStates.HandBackToFront)) handAnimator.Play(LevelStates.HandFrontToBack);
         }
-        characterAnimator?.Play("CharacterClothes");
+        characterAnimator?.Play(PatientStates.Clothes);
     }
 
     public void OpenMouth() => StartCoroutine(OpeningSequence());
@@ -42,28 +42,28 @@ public sealed partial class LevelManager
 
     private IEnumerator EarZoomIn()
     {
-        yield return new WaitForSeconds(1f);
-        EarAnimator()?.Play("BigEarAnimation");
+        yield return EarZoomWait;
+        EarAnimator()?.Play(LevelStates.BigEar);
     }
 
     private IEnumerator ZoomOutCharacterAndEar()
     {
-        characterHolder?.GetComponent<Animator>()?.Play("CharacterZoomOutAnimation");
-        yield return new WaitForSeconds(0.7f);
-        EarAnimator()?.Play("SmallEarAnimation");
+        characterHolder?.GetComponent<Animator>()?.Play(PatientStates.ZoomOut);
+        yield return EarZoomOutWait;
+        EarAnimator()?.Play(LevelStates.SmallEar);
     }
 
-    private Animator? EarAnimator() => Runtime.Find("EarHolder/AnimationHolder")?.GetComponent<Animator>();
+    private Animator? EarAnimator() => Runtime.Find(EarAnimatorPath)?.GetComponent<Animator>();
 
     public void PlayClockAnimation() => StartCoroutine(ClockSequence());
 
     public IEnumerator ClockSequence()
     {
-        SoundManager.PlaySound("SmallClockSound");
+        SoundManager.PlaySound(Sounds.SmallClockSound);
         if (clockAnimationHolder is null) yield break;
         clockAnimationHolder.SetActive(true);
-        if (clockAnimationHolder.ChildCount > 0) clockAnimationHolder.GetChild(0).GetComponent<Animator>()?.Play("SmallClockActive");
-        yield return new WaitForSeconds(3.9f);
+        if (clockAnimationHolder.ChildCount > 0) clockAnimationHolder.GetChild(0).GetComponent<Animator>()?.Play(LevelStates.ClockActive);
+        yield return ClockWait;
         clockAnimationHolder.SetActive(false);
     }
 

@@ -6,6 +6,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Tools;
+using Quorvane.Game.Scenes;
 
 namespace Quorvane.Game.Level;
 
@@ -82,7 +83,7 @@ public sealed partial class LevelManager
                 if (entry == "2" && slot == 0 && hold is null) offset = -70f;
                 float x = (float)(distanceBetweenPhases * p) + offset;
                 tool.LocalPosition = new Vector3(x, pattern.Y, 0f);
-                bool skipAwake = entry == "5" && slot == 2 && hold is not null && tool.Name == "Item20";
+                bool skipAwake = entry == "5" && slot == 2 && hold is not null && tool.Name == ToolCatalogue.FirstAidKit;
                 if (!skipAwake)
                 {
                     if (hold is not null) hold.SetItemAwake();
@@ -219,12 +220,12 @@ public sealed partial class LevelManager
     private IEnumerator OpeningSequence()
     {
         injuriesHolder?.SetActive(true);
-        yield return new WaitForSeconds(1f);
-        yield return new WaitForSeconds(0.2f);
+        yield return OpeningInjuriesWait;
+        yield return OpeningPauseWait;
         itemsHolder?.SetActive(true);
-        itemsHolderAnimator?.Play("ShowItems");
-        yield return new WaitForSeconds(0.14f);
-        yield return new WaitForSeconds(0.3f);
-        Runtime.Find("ItemsCoverImage")?.Destroy();
+        itemsHolderAnimator?.Play(LevelStates.ShowItems);
+        yield return ItemsArrivalWait;
+        yield return ItemsCoverWait;
+        Runtime.Find(ItemsCoverName)?.Destroy();
     }
 }

@@ -21,6 +21,42 @@ public sealed partial class LevelManager : Behaviour
     public const float MarkOffsetX = 45f;
     public const float MarkY = -635f;
 
+    /// <summary>The opening: the injuries show, and this long later the tool rows come in.</summary>
+    public const float OpeningInjuriesTime = 1f;
+    public const float OpeningPause = 0.2f;
+
+    /// <summary>The tool rows' arrival, after which the cover over them goes.</summary>
+    public const float ItemsArrivalTime = 0.14f;
+    public const float ItemsCoverTime = 0.3f;
+
+    /// <summary>A finished phase stays in view this long before the next one slides in.</summary>
+    public const float PhaseChangeDelay = 0.5f;
+
+    /// <summary>The last use of a phase is seen before the change starts.</summary>
+    public const float LastUsePause = 0.7f;
+
+    /// <summary>The ear zooms in this long after its tool starts working.</summary>
+    public const float EarZoomDelay = 1f;
+
+    /// <summary>Leaving the ear phase: the patient zooms out, and this long later the ear shrinks back.</summary>
+    public const float EarZoomOutDelay = 0.7f;
+
+    /// <summary>How long the working clock shows (its ticking sound lasts as long).</summary>
+    public const float ClockShowTime = 3.9f;
+
+    public const string ItemsCoverName = "ItemsCoverImage";
+    public const string EarAnimatorPath = "EarHolder/AnimationHolder";
+
+    private static readonly WaitForSeconds OpeningInjuriesWait = new(OpeningInjuriesTime);
+    private static readonly WaitForSeconds OpeningPauseWait = new(OpeningPause);
+    private static readonly WaitForSeconds ItemsArrivalWait = new(ItemsArrivalTime);
+    private static readonly WaitForSeconds ItemsCoverWait = new(ItemsCoverTime);
+    private static readonly WaitForSeconds PhaseChangeWait = new(PhaseChangeDelay);
+    private static readonly WaitForSeconds LastUseWait = new(LastUsePause);
+    private static readonly WaitForSeconds EarZoomWait = new(EarZoomDelay);
+    private static readonly WaitForSeconds EarZoomOutWait = new(EarZoomOutDelay);
+    private static readonly WaitForSeconds ClockWait = new(ClockShowTime);
+
     public static LevelManager? levelManager;
     public static bool allItemsDone;
 

@@ -16,7 +16,7 @@ namespace Quorvane.Game.Scenes;
 /// </summary>
 public static class CharacterSelectLayout
 {
-    public const string Name = "CharacterSelect";
+    public const string Name = SceneNames.CharacterSelect;
 
     // Carousel tuning, in canvas units.
     private static readonly Vector2 CarouselPosition = new(0f, 10f);
@@ -62,7 +62,7 @@ public static class CharacterSelectLayout
             confetti = UnlockConfetti(rt, panel),
         });
 
-        var home = FrameLayout.RoundButton(rt, panel, "HomeButton", "ui/button_round_pink", "ui/icon_home", new Vector2(-260f, -150f), 140f, () => menu.LoadScene("MainScene"));
+        var home = FrameLayout.RoundButton(rt, panel, "HomeButton", "ui/button_round_pink", "ui/icon_home", new Vector2(-260f, -150f), 140f, () => menu.LoadScene(SceneNames.MainScene));
         var sound = FrameLayout.RoundButton(rt, panel, "SoundButton", "ui/button_round_blue", "ui/icon_sound_on", new Vector2(260f, -150f), 140f, menu.ToggleSound);
         foreach (var b in new[] { home, sound })
         {

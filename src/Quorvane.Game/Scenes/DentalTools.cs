@@ -32,16 +32,16 @@ public static class DentalTools
     /// <summary>Puts the tool kinds on the dental tools of the level's array and their targets in <paramref name="mouth"/>.</summary>
     public static void Equip(GameRuntime rt, SceneObject?[] tools, SceneObject mouth, SceneObject panelParent, SceneObject popUps, SceneObject buttons, MenuManager menu)
     {
-        var brush = Tool(tools, "Item0");
-        var spray = Tool(tools, "Item1");
-        var suction = Tool(tools, "Item3");
-        var drill = Tool(tools, "Item4");
-        var pen = Tool(tools, "Item5");
-        var polisher = Tool(tools, "Item6");
-        var glass = Tool(tools, "Item7");
-        var swab = Tool(tools, "Item10");
-        var lamp = Tool(tools, "Item11");
-        var sponge = Tool(tools, "Item34");
+        var brush = Tool(tools, ToolCatalogue.Toothbrush);
+        var spray = Tool(tools, ToolCatalogue.WaterSpray);
+        var suction = Tool(tools, ToolCatalogue.Suction);
+        var drill = Tool(tools, ToolCatalogue.Drill);
+        var pen = Tool(tools, ToolCatalogue.FillingPen);
+        var polisher = Tool(tools, ToolCatalogue.Polisher);
+        var glass = Tool(tools, ToolCatalogue.MouthwashGlass);
+        var swab = Tool(tools, ToolCatalogue.CottonSwab);
+        var lamp = Tool(tools, ToolCatalogue.UvLamp);
+        var sponge = Tool(tools, ToolCatalogue.Sponge);
 
         Hold(rt, brush, Targets(rt, mouth, "Plaque", "patients/shared/tooth_dirty"), 2, BrushSeconds, rub: true, fade: true, sound: "SpongeSound", buttons);
         Hold(rt, spray, Targets(rt, mouth, "Rinse", "particles/bubble"), 2, SpraySeconds, rub: false, fade: true, sound: "SpraySound", buttons);

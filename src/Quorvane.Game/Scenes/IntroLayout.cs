@@ -8,7 +8,7 @@ namespace Quorvane.Game.Scenes;
 /// <summary>The first scene: the studio's mascot hops in and waves, then the splash loads. It also makes the objects that live for the whole run.</summary>
 public static class IntroLayout
 {
-    public const string Name = "Intro";
+    public const string Name = SceneNames.Intro;
     public const float Length = 2.6f;
 
     public static void Build(GameRuntime rt)

@@ -18,7 +18,7 @@ namespace Quorvane.Game.Scenes;
 /// </summary>
 public static class LevelLayout
 {
-    public const string Name = "Level";
+    public const string Name = SceneNames.Level;
 
     // Tuning, in canvas units.
     public const int PhaseDistance = 1000;

@@ -9,7 +9,7 @@ namespace Quorvane.Game.Scenes;
 /// <summary>"MainScene": the title, a big play button and the sound, rate and privacy buttons over the clinic, with the rate prompt and the message pop-up.</summary>
 public static class MainSceneLayout
 {
-    public const string Name = "MainScene";
+    public const string Name = SceneNames.MainScene;
     public const int StarCount = 5;
     public const string StoreAddress = "https://store.quorvane.com/apps/details?id=com.Quorvane";
 

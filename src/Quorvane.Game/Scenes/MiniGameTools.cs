@@ -15,9 +15,9 @@ namespace Quorvane.Game.Scenes;
 /// </summary>
 public static class MiniGameTools
 {
-    public const string HeadphonesName = "Item12";
-    public const string XrayPlateName = "Item26";
-    public const string MagicPotionName = "Item28";
+    public const string HeadphonesName = ToolCatalogue.Headphones;
+    public const string XrayPlateName = ToolCatalogue.XrayPlate;
+    public const string MagicPotionName = ToolCatalogue.MagicPotion;
     private const float DrinkSeconds = 1.5f;
 
     // Figure-frame places (pixels from the top-left of the patient frame).

@@ -16,7 +16,7 @@ namespace Quorvane.Game.Scenes;
 /// </summary>
 public static class MouthBacteriaLayout
 {
-    public const string LightToolName = "Item13";
+    public const string LightToolName = ToolCatalogue.ThroatLight;
     public const string PopupName = "MouthBacteriaPopup";
     public const string IdleState = "MouthBacteriaIdle";
     public const string CheckHiddenState = "CheckMarkHidden";

@@ -39,13 +39,13 @@ public static class SmallTools
     public static void Equip(GameRuntime rt, SceneObject?[] tools, SceneObject mouth, SceneObject panelParent, SceneObject popUps, SceneObject buttons, MenuManager menu)
     {
         StickerSlots(rt, mouth);
-        if (DentalTools.Tool(tools, "Item24") is { } paint) PaintBrush(rt, paint, mouth, panelParent, buttons, menu);
-        if (DentalTools.Tool(tools, "Item25") is { } gem) GemSticker(rt, gem, mouth, panelParent, buttons, menu);
-        if (DentalTools.Tool(tools, "Item23") is { } braces) Braces(rt, braces, mouth, popUps, buttons);
-        if (DentalTools.Tool(tools, "Item22") is { } clamp) Clamp(rt, clamp, mouth, popUps, buttons);
-        if (DentalTools.Tool(tools, "Item38") is { } shirt) Shirt(rt, shirt, mouth, buttons, tools);
-        if (DentalTools.Tool(tools, "Item26") is { } plate) XrayPlate(rt, plate, mouth, buttons);
-        if (DentalTools.Tool(tools, "Item9") is { } thermometer) menu.thermometersPopup = Thermometer(rt, thermometer, mouth, popUps, buttons);
+        if (DentalTools.Tool(tools, ToolCatalogue.ToothPaintBrush) is { } paint) PaintBrush(rt, paint, mouth, panelParent, buttons, menu);
+        if (DentalTools.Tool(tools, ToolCatalogue.ToothGem) is { } gem) GemSticker(rt, gem, mouth, panelParent, buttons, menu);
+        if (DentalTools.Tool(tools, ToolCatalogue.Braces) is { } braces) Braces(rt, braces, mouth, popUps, buttons);
+        if (DentalTools.Tool(tools, ToolCatalogue.ExtractionClamp) is { } clamp) Clamp(rt, clamp, mouth, popUps, buttons);
+        if (DentalTools.Tool(tools, ToolCatalogue.DressingShirt) is { } shirt) Shirt(rt, shirt, mouth, buttons, tools);
+        if (DentalTools.Tool(tools, ToolCatalogue.XrayPlate) is { } plate) XrayPlate(rt, plate, mouth, buttons);
+        if (DentalTools.Tool(tools, ToolCatalogue.Thermometer) is { } thermometer) menu.thermometersPopup = Thermometer(rt, thermometer, mouth, popUps, buttons);
     }
 
     /// <summary>An empty spot on every tooth that takes a sticker.</summary>
@@ -252,6 +252,6 @@ public static class SmallTools
         hold.soundNeedsToPlayWhenOnTarget = true;
         hold.soundName = "DressingSound";
         // Dressed after the last clean-up tools of the third row.
-        tool.AddComponent(new DressingItem { lastTwoItems = new[] { DentalTools.Tool(tools, "Item34"), DentalTools.Tool(tools, "Item10") } });
+        tool.AddComponent(new DressingItem { lastTwoItems = new[] { DentalTools.Tool(tools, ToolCatalogue.Sponge), DentalTools.Tool(tools, ToolCatalogue.CottonSwab) } });
     }
 }

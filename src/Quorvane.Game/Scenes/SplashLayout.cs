@@ -8,7 +8,7 @@ namespace Quorvane.Game.Scenes;
 /// <summary>"Splash": the game's logo pops in over sunny rays while the start is counted.</summary>
 public static class SplashLayout
 {
-    public const string Name = "Splash";
+    public const string Name = SceneNames.Splash;
 
     public static void Build(GameRuntime rt)
     {

@@ -18,7 +18,7 @@ namespace Quorvane.Game.Scenes;
 /// </summary>
 public static class StitchingLayout
 {
-    public const string NeedleName = "Item17";
+    public const string NeedleName = ToolCatalogue.Needle;
     public const string PopupName = "StitchingPopup";
     public const string StitchName = "Stitch";
     public const string GuideName = "Guide";

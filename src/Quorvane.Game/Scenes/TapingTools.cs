@@ -16,9 +16,9 @@ namespace Quorvane.Game.Scenes;
 /// </summary>
 public static class TapingTools
 {
-    public const string PlasterName = "Item18";
-    public const string BandageName = "Item19";
-    public const string CuffName = "Item21";
+    public const string PlasterName = ToolCatalogue.Plaster;
+    public const string BandageName = ToolCatalogue.Bandage;
+    public const string CuffName = ToolCatalogue.BloodPressureCuff;
     public const string TapState = "Taping";
     public const string BlinkState = "ItemBlinking";
     public const string TapHintState = "TapHintPulse";

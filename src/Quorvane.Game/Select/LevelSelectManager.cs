@@ -61,6 +61,6 @@ public sealed class LevelSelectManager : Behaviour
         foreach (var p in particles) p?.SetActive(false);
         yield return new WaitForSeconds(LeaveDelay);
         GlobalVariables.playLoadingDepart = true;
-        Runtime.Find("Canvas")?.GetComponent<MenuManager>()?.LoadSceneWithLoading("Level");
+        Runtime.Find("Canvas")?.GetComponent<MenuManager>()?.LoadSceneWithLoading(SceneNames.Level);
     }
 }

@@ -1,7 +1,9 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
+using Quorvane.Engine.Input;
 using Quorvane.Engine.Physics;
 using Quorvane.Game.Frame;
+using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Tools;
 
@@ -28,7 +30,7 @@ public sealed partial class HoldItemOverItem
     protected override void OnTriggerStay(TriggerShape other, float stepDuration)
     {
         if (Drag is not { isHoldingItem: true } || justDragToAppropriatePlace) return;
-        if (rub && Input.GetAxis("Mouse X") <= RubThreshold && Input.GetAxis("Mouse Y") <= RubThreshold) return;
+        if (rub && Input.GetAxis(InputState.MouseX) <= RubThreshold && Input.GetAxis(InputState.MouseY) <= RubThreshold) return;
         var t = other.SceneObject;
         if (!targetItems.Contains(t) || !DependencyMet(t)) return;
         int i = targetItems.IndexOf(t);
@@ -74,7 +76,7 @@ public sealed partial class HoldItemOverItem
     {
         if (!itemNeedsToBeDoneBeforeThisOne) return true;
         if (CheckIfNeededItemIsFinishedForCurrentObject(target)) return true;
-        if (itemThatNeedToBeDone?.anim is { } blink && !blink.IsInState("ItemBlinking")) blink.Play("ItemBlinking");
+        if (itemThatNeedToBeDone?.anim is { } blink && !blink.IsInState(ToolStates.Blinking)) blink.Play(ToolStates.Blinking);
         return false;
     }
 }

@@ -6,6 +6,7 @@ using Quorvane.Engine.Particles;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
+using Quorvane.Game.Scenes;
 
 namespace Quorvane.Game.Tools;
 
@@ -40,11 +41,11 @@ public sealed partial class HoldItemOverItem
             }
             else
             {
-                if (dependent || SceneObject.Name != "Item14") LetGo(d);
+                if (dependent || SceneObject.Name != ToolCatalogue.SyrupSpoon) LetGo(d);
                 else d.isHoldingItem = false;
                 var popup = opensAppropriatePanel && i < popupItems.Length ? popupItems[i] : itemPopup;
                 if (popup is not null) menu?.ShowPopUpMenu(popup);
-                DisableMovementForAllItemsAfterTime(dependent ? 0.4f : 0.05f);
+                DisableMovementForAllItemsAfterTime(dependent ? LockDelay : PopupLockDelay);
                 if (justOpensPopup) buttonsHolder?.SetActive(true);
             }
         }
@@ -52,7 +53,7 @@ public sealed partial class HoldItemOverItem
         {
             LetGo(d);
             if (itemPanel is not null) menu?.ShowPopUpMenu(itemPanel);
-            DisableMovementForAllItemsAfterTime(0.4f);
+            DisableMovementForAllItemsAfterTime(LockDelay);
         }
         if (itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate) anim?.Play(animationName);
         if (needSpriteSetAndAnimationPlay && !opensPopup) SetSpriteForImageHolderAndPlayAnimation();
@@ -60,7 +61,7 @@ public sealed partial class HoldItemOverItem
         {
             if (animateWhenJustDragIsTrue)
             {
-                anim?.Play("JustDragIsTrueAnimation");
+                anim?.Play(ToolStates.JustDragWorking);
             }
             else
             {
@@ -72,7 +73,7 @@ public sealed partial class HoldItemOverItem
                 }
             }
             alreadyWaiting = true;
-            DisableMovementForAllItemsAfterTime(0.4f);
+            DisableMovementForAllItemsAfterTime(LockDelay);
             WaitForItemToFinishWorking(waitTime);
         }
         else if (playFinishedItemUsingParticle && !opensPopup)
@@ -100,7 +101,7 @@ public sealed partial class HoldItemOverItem
             LetGo(d);
             var popup = opensAppropriatePanel && i < popupItems.Length ? popupItems[i] : itemPopup;
             if (popup is not null) Level?.menuManager?.ShowPopUpMenu(popup);
-            DisableMovementForAllItemsAfterTime(0.4f);
+            DisableMovementForAllItemsAfterTime(LockDelay);
             buttonsHolder?.SetActive(true);
         }
         if (!itemsDone[i] && itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate) anim?.Play(animationName);
@@ -121,14 +122,14 @@ public sealed partial class HoldItemOverItem
         var working = activeTargetObject;
         buttonsHolder?.SetActive(false);
         var level = Level;
-        if (SceneObject.Name == "Item2")
+        if (SceneObject.Name == ToolCatalogue.Otoscope)
         {
-            level?.characterHolder?.GetComponent<Animator>()?.Play("CharacterZoomAnimation");
-            yield return new WaitForSeconds(0.2f);
+            level?.characterHolder?.GetComponent<Animator>()?.Play(PatientStates.ZoomIn);
+            yield return EarZoomDelayWait;
             level?.PlayEarZoomAnimation();
-            yield return new WaitForSeconds(Math.Max(0f, time - 0.7f));
-            level?.injuriesHolder?.Parent?.GetComponent<Animator>()?.Play("InjuriesZoomAnimation");
-            yield return new WaitForSeconds(0.5f);
+            yield return new WaitForSeconds(Math.Max(0f, time - InjuriesZoomLead));
+            level?.injuriesHolder?.Parent?.GetComponent<Animator>()?.Play(LevelStates.InjuriesZoom);
+            yield return InjuriesZoomWait;
         }
         else
         {
@@ -143,7 +144,7 @@ public sealed partial class HoldItemOverItem
         if (needsToShowClockAnimation && level is not null)
         {
             level.StartCoroutine(level.ClockSequence());
-            yield return new WaitForSeconds(3.9f);
+            yield return ClockWait;
         }
         if (graphicsDissappearWhenTargetReached)
         {
@@ -159,11 +160,11 @@ public sealed partial class HoldItemOverItem
             PlayDoneMark(finishedUsingItemMarkHolder);
             CelebrateIfPhaseFinished(level);
         }
-        if (showAdditionalItem) AdditionalAnimator()?.Play(additionalObjectHolder!.Name + "Hide");
+        if (showAdditionalItem) AdditionalAnimator()?.Play(ToolStates.For(additionalObjectHolder!.Name, ToolStates.HideSuffix));
         if (playFinishedItemUsingParticle) SparkleFinishedTarget(working);
-        if (hideTargetGraphics) working?.Find("AnimationHolder")?.SetActive(false);
-        if (all && !graphicsDissappearWhenTargetReached) yield return new WaitForSeconds(0.7f);
-        if (thisItemMakesCharacterSad && !LevelManager.allItemsDone) level?.characterAnimator?.Play("CharacterIdle");
+        if (hideTargetGraphics) working?.Find(AnimationHolderName)?.SetActive(false);
+        if (all && !graphicsDissappearWhenTargetReached) yield return FinishedPauseWait;
+        if (thisItemMakesCharacterSad && !LevelManager.allItemsDone) level?.characterAnimator?.Play(PatientStates.Idle);
         buttonsHolder?.SetActive(true);
         EnableMovementForAllItems();
         // A finger lifted while the group was locked reached no one; let the tool go now rather than
@@ -171,7 +172,7 @@ public sealed partial class HoldItemOverItem
         if (animateWhenJustDragIsTrue && !Input.PointerHeld && Drag is { isHoldingItem: true }) StopHoldingItem();
     }
 
-    /// <summary>The stay on the target is always 2 seconds; the second argument is kept for callers.</summary>
+    /// <summary>The stay on the target is always <see cref="StayOnTargetTime"/>; the second argument is kept for callers.</summary>
     public void GoToPositionAndAnimate(SceneObject targetPosition, float timeOnPosition) => StartCoroutine(FlyOntoTarget(targetPosition));
 
     private IEnumerator FlyOntoTarget(SceneObject target)
@@ -190,15 +191,15 @@ public sealed partial class HoldItemOverItem
         {
             var p = SceneObject.LocalPosition;
             var toGoal = goal - new Vector2(p.X, p.Y);
-            if (toGoal.Length() <= 10f) break;
-            var stepVec = toGoal.Length() > 1600f ? Vector2.Normalize(toGoal) * 1600f : toGoal;
+            if (toGoal.Length() <= FlightArrivalDistance) break;
+            var stepVec = toGoal.Length() > FlightStepLength ? Vector2.Normalize(toGoal) * FlightStepLength : toGoal;
             SceneObject.LocalPosition = new Vector3(p.X + stepVec.X, p.Y + stepVec.Y, 0f);
-            yield return new WaitForSeconds(0.02f);
+            yield return FlightStepWait;
         }
         SceneObject.LocalPosition = new Vector3(goal, 0f);
         Level?.DeactivateInnerItemsMovement();
         if (itemAnimatedWhenOverItem) anim?.Play(animationName);
-        yield return new WaitForSeconds(2f);
+        yield return StayOnTargetWait;
         anim?.Play(IdleState);
         if (d is not null)
         {
@@ -223,17 +224,17 @@ public sealed partial class HoldItemOverItem
         var holders = t.GetComponent<TargetItem>();
         if (spriteThatNeedsToBeSet is not null && holders?.imageHolderForAnimatedSprite is { } a) a.Sprite = spriteThatNeedsToBeSet;
         if (spriteThatNeedsToBeSet2 is not null && holders?.imageHolderForAnimatedSprite2 is { } b) b.Sprite = spriteThatNeedsToBeSet2;
-        t.Find("AnimationHolder")?.GetComponent<Animator>()?.Play(t.Name + "Active");
-        if (t.Name is "RottenTooth1" or "RottenTooth2" && t.ChildCount > 0) StartCoroutine(DrawOnTop(t.GetChild(0)));
+        t.Find(AnimationHolderName)?.GetComponent<Animator>()?.Play(ToolStates.For(t.Name, ToolStates.ActiveSuffix));
+        if (t.Name is ToothPopup.FirstTooth or ToothPopup.SecondTooth && t.ChildCount > 0) StartCoroutine(DrawOnTop(t.GetChild(0)));
     }
 
-    /// <summary>The rotten tooth's picture is drawn above its neighbours for 2 seconds.</summary>
+    /// <summary>The rotten tooth's picture is drawn above its neighbours for <see cref="RottenToothOnTopTime"/>.</summary>
     private IEnumerator DrawOnTop(SceneObject h)
     {
         var canvas = h.GetComponent<Canvas>() ?? h.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
-        canvas.SortingOrder = 10;
-        yield return new WaitForSeconds(2f);
+        canvas.SortingOrder = RottenToothSortingOrder;
+        yield return RottenToothOnTopWait;
         canvas.SortingOrder = 0;
         canvas.OverrideSorting = false;
         Runtime.Destroy(canvas);

@@ -10,6 +10,9 @@ namespace Quorvane.Game.Tools;
 /// <summary>Finishing: a target done, the tool done, the use counted for the phase.</summary>
 public sealed partial class HoldItemOverItem
 {
+    /// <summary>The button of a sub-tools' panel, beside the sub-tools' holder; its first child shows when they are all done.</summary>
+    public const string PanelButtonName = "Button";
+
     private void FinishTarget(int i, SceneObject t)
     {
         itemsDone[i] = true;
@@ -33,7 +36,7 @@ public sealed partial class HoldItemOverItem
         }
         if (playFinishedItemUsingParticle) SparkleFinishedTarget(t);
         if (soundNeedsToPlayWhenOnTarget) SoundManager.StopSound(soundName);
-        if (hideTargetGraphics) t.Find("AnimationHolder")?.SetActive(false);
+        if (hideTargetGraphics) t.Find(AnimationHolderName)?.SetActive(false);
         if (itemParticlePlayWhenOverItem) OwnParticles()?.Stop();
         if (CheckIfAllItemsAreFinished()) ReportCompletion();
     }
@@ -73,18 +76,18 @@ public sealed partial class HoldItemOverItem
 
     private static void PlayBigSparkle(LevelManager? level)
     {
-        SoundManager.PlaySound("BigParticle");
+        SoundManager.PlaySound(Sounds.BigParticle);
         level?.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();
     }
 
     /// <summary>A finished target's own sparkle, with its sound.</summary>
     private static void SparkleFinishedTarget(SceneObject? target)
     {
-        SoundManager.PlaySound("SmallParticle");
-        target?.Find("ParticleHolder")?.GetComponent<ParticleEffect>()?.Play();
+        SoundManager.PlaySound(Sounds.SmallParticle);
+        target?.Find(ParticleHolderName)?.GetComponent<ParticleEffect>()?.Play();
     }
 
-    private static void PlayDoneMark(SceneObject? markHolder) => markHolder?.GetComponent<Animator>()?.Play("ItemDoneAnimation");
+    private static void PlayDoneMark(SceneObject? markHolder) => markHolder?.GetComponent<Animator>()?.Play(LevelStates.MarkDone);
 
     private static void Count(LevelManager? level)
     {
@@ -122,7 +125,7 @@ public sealed partial class HoldItemOverItem
             foreach (var s in siblings)
                 if (s.GetComponent<HoldItemOverItem>() is { } sub && !sub.CheckIfAllItemsAreFinished()) return false;
         PlayBigSparkle(Level);
-        var button = SceneObject.Parent?.Parent?.Find("Button");
+        var button = SceneObject.Parent?.Parent?.Find(PanelButtonName);
         if (button is { ChildCount: > 0 }) button.GetChild(0).SetActive(true);
         return true;
     }

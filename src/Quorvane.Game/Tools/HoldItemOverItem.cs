@@ -7,6 +7,7 @@ using Quorvane.Engine.Physics;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
+using Quorvane.Game.Scenes;
 
 namespace Quorvane.Game.Tools;
 
@@ -20,6 +21,43 @@ namespace Quorvane.Game.Tools;
 public sealed partial class HoldItemOverItem : Behaviour
 {
     public const float RubThreshold = 0.02f;
+
+    /// <summary>The ear tool: the ear starts zooming this long after the patient does.</summary>
+    public const float EarZoomDelay = 0.2f;
+
+    /// <summary>The ear tool: the injuries zoom back this long before its working period ends, and take this long.</summary>
+    public const float InjuriesZoomLead = 0.7f;
+    public const float InjuriesZoomTime = 0.5f;
+
+    /// <summary>The last target done: the tool's finish is seen before the group unlocks.</summary>
+    public const float FinishedPause = 0.7f;
+
+    /// <summary>A flight onto the target: one step of at most this length every this many seconds, ending this close.</summary>
+    public const float FlightStepTime = 0.02f;
+    public const float FlightStepLength = 1600f;
+    public const float FlightArrivalDistance = 10f;
+
+    /// <summary>How long a flying tool works on its target, whatever the caller asks.</summary>
+    public const float StayOnTargetTime = 2f;
+
+    /// <summary>The rotten tooth is drawn above its neighbours while it animates.</summary>
+    public const float RottenToothOnTopTime = 2f;
+    public const int RottenToothSortingOrder = 10;
+
+    /// <summary>The group locks this long after a drop (a dependent tool's pop-up and panels take longer to arrive).</summary>
+    public const float LockDelay = 0.4f;
+    public const float PopupLockDelay = 0.05f;
+
+    public const string ParticleHolderName = "ParticleHolder";
+    public const string AnimationHolderName = "AnimationHolder";
+
+    private static readonly WaitForSeconds EarZoomDelayWait = new(EarZoomDelay);
+    private static readonly WaitForSeconds InjuriesZoomWait = new(InjuriesZoomTime);
+    private static readonly WaitForSeconds ClockWait = new(LevelManager.ClockShowTime);
+    private static readonly WaitForSeconds FinishedPauseWait = new(FinishedPause);
+    private static readonly WaitForSeconds FlightStepWait = new(FlightStepTime);
+    private static readonly WaitForSeconds StayOnTargetWait = new(StayOnTargetTime);
+    private static readonly WaitForSeconds RottenToothOnTopWait = new(RottenToothOnTopTime);
 
     // Targets and progress.
     public List<SceneObject> allTargetItems = new();
@@ -100,7 +138,7 @@ public sealed partial class HoldItemOverItem : Behaviour
 
     private ItemDragScript? Drag => drag ??= GetComponent<ItemDragScript>();
 
-    private string IdleState => SceneObject.Name + "Idle";
+    private string IdleState => ToolStates.For(SceneObject.Name, ToolStates.IdleSuffix);
 
     private static LevelManager? Level => LevelManager.levelManager;
 
@@ -120,7 +158,7 @@ public sealed partial class HoldItemOverItem : Behaviour
             dependent.progressTimeByItem = new List<float>();
             dependent.itemsDone = new List<bool>();
         }
-        if (SceneObject.Name == "Item11") return;
+        if (SceneObject.Name == ToolCatalogue.UvLamp) return; // takes the drill's targets at its start
         for (int i = 0; i < n && allTargetItems.Count > 0; i++)
             TakeCandidate(Runtime.Random.Range(0, allTargetItems.Count));
         foreach (var left in allTargetItems) left.Destroy();
@@ -158,7 +196,7 @@ public sealed partial class HoldItemOverItem : Behaviour
 
     protected override void Start()
     {
-        if (SceneObject.Name == "Item11" && itemThatNeedToBeDone is { } required)
+        if (SceneObject.Name == ToolCatalogue.UvLamp && itemThatNeedToBeDone is { } required)
         {
             // The same two targets, in the same order, as the tool it needs.
             for (int k = 0; k < 2 && k < required.targetIndices.Count; k++) TakeCandidate(required.targetIndices[k]);
@@ -178,8 +216,8 @@ public sealed partial class HoldItemOverItem : Behaviour
         buttonsHolder?.SetActive(false);
         if (itemParticlePlayWhenGrabed) OwnParticles()?.Play();
         if (playAnimationWhenGrabbed) anim?.Play(grabbedAnimationName);
-        if (!LevelManager.allItemsDone) Level?.characterAnimator?.Play(thisItemMakesCharacterSad ? "CharacterSad" : "CharacterIdle");
-        if (showAdditionalItem) AdditionalAnimator()?.Play(additionalObjectHolder!.Name + "Show");
+        if (!LevelManager.allItemsDone) Level?.characterAnimator?.Play(thisItemMakesCharacterSad ? PatientStates.Sad : PatientStates.Idle);
+        if (showAdditionalItem) AdditionalAnimator()?.Play(ToolStates.For(additionalObjectHolder!.Name, ToolStates.ShowSuffix));
         if (targetItems.Count > 0 && targetItems[0].Parent is { } p && p.Parent is { } grand)
             p.SetParent(grand, keepWorldPosition: true);
         if (swapItemGraphics)
@@ -202,12 +240,12 @@ public sealed partial class HoldItemOverItem : Behaviour
         if (ShouldShowButtons()) buttonsHolder?.SetActive(true);
         if (itemParticlePlayWhenGrabed) OwnParticles()?.Stop();
         if (playAnimationWhenGrabbed) anim?.Play(IdleState);
-        if (thisItemMakesCharacterSad && !LevelManager.allItemsDone && Level?.characterAnimator is { } patient && !patient.IsInState("CharacterDNormalIdle"))
-            patient.Play("CharacterIdle");
-        if (showAdditionalItem && !(needsWaitTime && alreadyWaiting)) AdditionalAnimator()?.Play(additionalObjectHolder!.Name + "Hide");
+        if (thisItemMakesCharacterSad && !LevelManager.allItemsDone && Level?.characterAnimator is { } patient && !patient.IsInState(PatientStates.DressedIdle))
+            patient.Play(PatientStates.Idle);
+        if (showAdditionalItem && !(needsWaitTime && alreadyWaiting)) AdditionalAnimator()?.Play(ToolStates.For(additionalObjectHolder!.Name, ToolStates.HideSuffix));
     }
 
-    private ParticleEffect? OwnParticles() => SceneObject.Find("ParticleHolder")?.GetComponent<ParticleEffect>();
+    private ParticleEffect? OwnParticles() => SceneObject.Find(ParticleHolderName)?.GetComponent<ParticleEffect>();
 
     private Animator? AdditionalAnimator() => additionalObjectHolder is { ChildCount: > 0 } h ? h.GetChild(0).GetComponent<Animator>() : null;
 }

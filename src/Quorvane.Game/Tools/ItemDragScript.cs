@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Level;
+using Quorvane.Game.Scenes;
 
 namespace Quorvane.Game.Tools;
 
@@ -44,7 +45,7 @@ public sealed class ItemDragScript : Behaviour
         var limit = Runtime.Find("Canvas/TopLimit");
         if (limit is null) return;
         var world = limit.Position;
-        if (SceneObject.Name == "GasMask") world -= new Vector3(0f, 2f, 0f);
+        if (SceneObject.Name == ToolCatalogue.GasMask) world -= new Vector3(0f, 2f, 0f);
         topLimit = MainCamera.WorldToScreenPoint(world);
         hasTopLimit = true;
     }
