@@ -5,6 +5,7 @@ using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
 using Quorvane.Game.MiniGames.ToothFilling;
+using Quorvane.Game.Scenes;
 using Quorvane.Game.Tools;
 
 namespace Quorvane.Exerciser;
@@ -27,6 +28,11 @@ public sealed partial class RandomChild
 
     private void Purpose()
     {
+        if (game.Runtime.Find(AdStandInLayout.VideoName) is { } video)
+        {
+            WatchOrSkip(video);
+            return;
+        }
         switch (Scene)
         {
             case "MainScene":
@@ -112,6 +118,12 @@ public sealed partial class RandomChild
         }
         if (level != levelSeen) MeetLevel(level);
 
+        // An offer opened over a panel (a padlocked tool pressed meanwhile) sits on top: it is answered first.
+        if (OpenMenuPopUp() is { } offer && offer.Name is VideoDialogsLayout.WatchVideoName or VideoDialogsLayout.NotAvailableName)
+        {
+            AnswerOffer(offer);
+            return;
+        }
         if (OpenFilling() is { } filling)
         {
             PlayFilling(filling);
@@ -218,16 +230,32 @@ public sealed partial class RandomChild
         foreach (var tool in RowTools(level, level.currentPhase))
         {
             if (!tool.ActiveInHierarchy || tool.GetComponent<ItemDragScript>() is not { Enabled: true, returningToStartPosition: false }) continue;
-            bool left = tool.GetComponent<HoldItemOverItem>() is { Enabled: true } hold ? hold.itemsDone.Contains(false)
+            bool left = tool.GetComponent<HoldItemOverItem>() is { Enabled: true } hold ? NextTarget(hold) >= 0
                 : tool.GetComponent<TapingItem>() is { Enabled: true } tape && tape.itemsDone.Contains(false);
             if (left) list.Add(tool);
         }
         return list;
     }
 
+    /// <summary>
+    /// The target a hold tool should go to next, or -1 when it has done its work. The extraction clamp
+    /// opens its targets again after every new tooth, so its work is the teeth still rotten.
+    /// </summary>
+    private static int NextTarget(HoldItemOverItem tool)
+    {
+        if (!tool.SceneObject.HasComponent<ClampPopups>()) return tool.itemsDone.IndexOf(false);
+        var level = LevelManager.levelManager;
+        for (int i = 0; i < tool.targetItems.Count && level is not null; i++)
+        {
+            bool set = tool.targetItems[i].Name == ToothPopup.FirstTooth ? level.toothOneSet : level.toothTwoSet;
+            if (!set && i < tool.itemsDone.Count && !tool.itemsDone[i]) return i;
+        }
+        return -1;
+    }
+
     private void UseHoldTool(HoldItemOverItem tool)
     {
-        int i = tool.itemsDone.IndexOf(false);
+        int i = NextTarget(tool);
         if (i < 0 || i >= tool.targetItems.Count) return;
         var target = game.ScreenPointOf(tool.targetItems[i]);
         Press(game.ScreenPointOf(tool.SceneObject));

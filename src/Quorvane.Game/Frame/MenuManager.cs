@@ -149,7 +149,8 @@ public sealed class MenuManager : Behaviour
         Runtime.Log.Log(menu.Name);
         if (IsAdvertDialog(menu) && SceneName == SceneNames.Level)
         {
-            var under = FirstActive(hammersPopup, thermometersPopup, colorsPopup, stickersPopup);
+            // The not-available pop-up can open over the offer itself (a second watch before the next video is ready).
+            var under = FirstActive(OtherAdvertDialog(menu), hammersPopup, thermometersPopup, colorsPopup, stickersPopup);
             if (under is not null)
             {
                 currentPopUpMenu = under.GetComponent<Menu>();
@@ -176,6 +177,13 @@ public sealed class MenuManager : Behaviour
     }
 
     private static bool IsAdvertDialog(SceneObject menu) => menu.Name is "VideoNotAvailable" or "WatchVideoDialog";
+
+    private SceneObject? OtherAdvertDialog(SceneObject closing)
+    {
+        foreach (var o in disabledObjects)
+            if (o is not null && o != closing && !o.IsDestroyed && IsAdvertDialog(o)) return o;
+        return null;
+    }
 
     // ---- message pop-up ------------------------------------------------------------------------------------
 

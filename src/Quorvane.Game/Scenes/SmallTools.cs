@@ -69,6 +69,8 @@ public static class SmallTools
         var (panel, content) = ChoicePopups.ToolPanel(rt, parent, "PaintPanel", PanelContentPosition, PanelContentSize);
         brushTool.opensPanel = true;
         brushTool.itemPanel = panel;
+        // An advert offer may open over the panel (a padlocked tool pressed meanwhile); closing it gives the panel back.
+        menu.colorsPopup = panel;
 
         // The brush the child paints with; its paint blob shows the chosen colour.
         var brush = DecoratingTool(rt, content, "PaintBrush", "tools/dental/tooth_paint_brush", new Vector2(40f, -10f));
@@ -85,6 +87,7 @@ public static class SmallTools
         var (panel, content) = ChoicePopups.ToolPanel(rt, parent, "GemPanel", PanelContentPosition, PanelContentSize);
         gemTool.opensPanel = true;
         gemTool.itemPanel = panel;
+        menu.stickersPopup = panel;
 
         // The sticker on the child's finger: it shows the sticker chosen last.
         var sticker = DecoratingTool(rt, content, "GemSticker", ChoicePopups.Stickers[0], new Vector2(40f, -10f), new Vector2(96f), touchOffset: 0f);

@@ -1,4 +1,5 @@
 using Quorvane.Exerciser;
+using Xunit.Abstractions;
 
 namespace Quorvane.Game.Tests.Exerciser;
 
@@ -7,15 +8,13 @@ namespace Quorvane.Game.Tests.Exerciser;
 /// tools, and the screen after it takes presses; no exception, logged error, stuck state or settings
 /// value the game would not write.
 /// </summary>
-public sealed class RandomPlayTests
+public sealed class RandomPlayTests(ITestOutputHelper output)
 {
     private const long Events = 6000;
 
-    // Max (3) is left out for now: his extraction clamp and new-tooth choice are newer than the
-    // child's play, and it stalls in his first row without them.
     public static TheoryData<int, int> Patients => new()
     {
-        { 0, 11 }, { 1, 13 }, { 2, 14 }, { 4, 16 }, { 5, 17 }, { 6, 18 }, { 7, 19 }, { 8, 20 }, { 9, 21 },
+        { 0, 11 }, { 1, 13 }, { 2, 14 }, { 3, 15 }, { 4, 16 }, { 5, 17 }, { 6, 18 }, { 7, 19 }, { 8, 20 }, { 9, 21 },
     };
 
     [Theory]
@@ -23,6 +22,7 @@ public sealed class RandomPlayTests
     public void RandomChild_OnEachPatient_FinishesOrReportsMissingTools_AndNeverGetsStuck(int patient, int seed)
     {
         var report = ExerciseRun.PlayPatient(seed, patient, Events);
+        output.WriteLine(report.Summary());
 
         Assert.True(report.Passed, string.Join("\n", report.Problems.Prepend(report.Summary())));
         Assert.True(report.PatientsFinished.Contains(patient) || report.NotFinishableYet.Contains(patient), report.Summary());

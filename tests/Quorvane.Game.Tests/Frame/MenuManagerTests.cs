@@ -31,7 +31,7 @@ public sealed class MenuManagerTests : IDisposable
         var popUps = rt.CreateObject("PopUps", canvas);
         popUps.MakeUi(Vector2.Zero).Stretch();
         var list = new List<SceneObject?>();
-        foreach (var name in new[] { "A", "B", "C", "LeftNailPanel", "WatchVideoDialog", "ThermometersPopup" })
+        foreach (var name in new[] { "A", "B", "C", "LeftNailPanel", "WatchVideoDialog", "ThermometersPopup", "VideoNotAvailable" })
             list.Add(FrameLayout.Popup(rt, popUps, name, "ui/popup_small", new Vector2(400f, 300f)).Popup);
         menu.currentMenu = first;
         menu.disabledObjects = list.ToArray();
@@ -109,6 +109,22 @@ public sealed class MenuManagerTests : IDisposable
         Assert.Same(Popup("ThermometersPopup").GetComponent<Menu>(), Menu.currentPopUpMenu);
         Assert.True(Menu.popupOpened);
         Assert.True(Menu.popupFullyOpened);
+    }
+
+    [Fact]
+    public void NotAvailable_ClosedOverTheOffer_GivesTheOfferBack()
+    {
+        Scene("Level");
+        Menu.ShowPopUpMenu(Popup("WatchVideoDialog"));
+        game.StepSeconds(1.3f);
+        Menu.ShowPopUpMenu(Popup("VideoNotAvailable"));
+        Menu.ClosePopUpMenu(Popup("VideoNotAvailable"));
+        game.StepSeconds(0.35f);
+
+        Assert.False(Popup("VideoNotAvailable").ActiveSelf);
+        Assert.True(Popup("WatchVideoDialog").ActiveSelf);
+        Assert.Same(Popup("WatchVideoDialog").GetComponent<Menu>(), Menu.currentPopUpMenu);
+        Assert.True(Menu.popupOpened);
     }
 
     [Fact]
