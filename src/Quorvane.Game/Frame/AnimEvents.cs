@@ -19,7 +19,7 @@ public sealed class AnimEvents : Behaviour
 
     public void PlayButtonClickSound(bool playButtonSound)
     {
-        if (playButtonSound) SoundManager.PlaySound("ButtonClick");
+        if (playButtonSound) SoundManager.PlaySound(Sounds.ButtonClick);
     }
 
     /// <summary>The text runs one step ahead of the stored value.</summary>
@@ -57,11 +57,11 @@ public sealed class AnimEvents : Behaviour
         if (objectImage is not null) objectImage.Sprite = transparentSprite;
     }
 
-    public void PlayBurgijaSound() => SoundManager.PlaySound("BlanketSound");
+    public void PlayBurgijaSound() => SoundManager.PlaySound(Sounds.BlanketSound);
 
-    public void StopBurgijaSound() => SoundManager.StopSound("BlanketSound");
+    public void StopBurgijaSound() => SoundManager.StopSound(Sounds.BlanketSound);
 
-    public void PlayVadjenjeZuba() => SoundManager.PlaySound("ThermometerSound");
+    public void PlayVadjenjeZuba() => SoundManager.PlaySound(Sounds.ThermometerSound);
 
     public void TurnOffAnimatorComponent()
     {

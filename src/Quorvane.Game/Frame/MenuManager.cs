@@ -23,6 +23,16 @@ public sealed class MenuManager : Behaviour
     public const float CurtainArrivalTime = 2f;
     public const float CurtainDepartureTime = 1f;
 
+    /// <summary>Going to the carousel, the curtain starts this much later.</summary>
+    public const float CarouselCurtainDelay = 0.1f;
+
+    private static readonly WaitForSeconds PopupOpeningWait = new(PopupOpeningTime);
+    private static readonly WaitForSeconds PopupClosingWait = new(PopupClosingTime);
+    private static readonly WaitForSeconds NailPanelClosingWait = new(NailPanelClosingTime);
+    private static readonly WaitForSeconds CarouselCurtainWait = new(CarouselCurtainDelay);
+    private static readonly WaitForSeconds CurtainArrivalWait = new(CurtainArrivalTime);
+    private static readonly WaitForSeconds CurtainDepartureWait = new(CurtainDepartureTime);
+
     private const string MessagePopupPath = "PopUps/PopUpMessage";
     private const string MessageTitlePath = "PopUps/PopUpMessage/AnimationHolder/Body/HeaderHolder/TextHeader";
     private const string MessageBodyPath = "PopUps/PopUpMessage/AnimationHolder/Body/ContentHolder/TextBG/TextMessage";
@@ -132,7 +142,7 @@ public sealed class MenuManager : Behaviour
     public IEnumerator WaitForPopupToBeFullyOpened()
     {
         if (SceneName == SceneNames.Level) breathParticle?.SetActive(false);
-        yield return new WaitForSeconds(PopupOpeningTime);
+        yield return PopupOpeningWait;
         if (popupOpened) popupFullyOpened = true;
     }
 
@@ -145,7 +155,7 @@ public sealed class MenuManager : Behaviour
     public IEnumerator HidePopUp(SceneObject menu)
     {
         if (menu.GetComponent<Menu>() is { } m) m.IsOpen = false;
-        yield return new WaitForSeconds(menu.Name.Contains("NailPanel", StringComparison.Ordinal) ? NailPanelClosingTime : PopupClosingTime);
+        yield return menu.Name.Contains("NailPanel", StringComparison.Ordinal) ? NailPanelClosingWait : PopupClosingWait;
         Runtime.Log.Log(menu.Name);
         if (IsAdvertDialog(menu) && SceneName == SceneNames.Level)
         {
@@ -270,11 +280,11 @@ public sealed class MenuManager : Behaviour
     private IEnumerator CurtainArrival(string sceneName)
     {
         if (loadingHolder is null) yield break;
-        if (sceneName == SceneNames.CharacterSelect) yield return new WaitForSeconds(0.1f);
+        if (sceneName == SceneNames.CharacterSelect) yield return CarouselCurtainWait;
         BlockInput(true);
         Runtime.Scenes.Announce(sceneName);
         CurtainAnimator()?.Play("LoadingArriving", 0, 0f);
-        yield return new WaitForSeconds(CurtainArrivalTime);
+        yield return CurtainArrivalWait;
         Runtime.Scenes.LoadScene(sceneName);
     }
 
@@ -283,7 +293,7 @@ public sealed class MenuManager : Behaviour
         if (loadingHolder is null || !GlobalVariables.playLoadingDepart) yield break;
         BlockInput(true);
         CurtainAnimator()?.Play("LoadingDeparting", 0, 0f);
-        yield return new WaitForSeconds(CurtainDepartureTime);
+        yield return CurtainDepartureWait;
         // A newly reached patient's celebration in this scene releases the block when it has played;
         // every other scene (and a later visit to the carousel) takes presses again now.
         if (GlobalVariables.playCharacterUnlockAnimation && unlockCelebration is not null)
@@ -338,5 +348,5 @@ public sealed class MenuManager : Behaviour
 
     public void ToggleSound() => SoundManager.ToggleSound();
 
-    public void PlayButtonClickSound() => SoundManager.PlaySound("ButtonClick");
+    public void PlayButtonClickSound() => SoundManager.PlaySound(Sounds.ButtonClick);
 }

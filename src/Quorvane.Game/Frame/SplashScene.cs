@@ -8,6 +8,12 @@ public sealed class SplashScene : Behaviour
 {
     public const string AppStartedKey = "appStartedNumber";
 
+    /// <summary>The progress counts up one step of this size every step time, to 1.</summary>
+    public const float ProgressStep = 0.05f;
+    public const float ProgressStepTime = 0.05f;
+
+    private static readonly WaitForSeconds ProgressStepWait = new(ProgressStepTime);
+
     public int appStartedNumber;
     public float myProgress;
     public string sceneToLoad = "";
@@ -26,13 +32,13 @@ public sealed class SplashScene : Behaviour
         // Compared in double precision as the progress is a float: 8 steps, then 12 more.
         while ((double)myProgress < 0.4)
         {
-            myProgress += 0.05f;
-            yield return new WaitForSeconds(0.05f);
+            myProgress += ProgressStep;
+            yield return ProgressStepWait;
         }
         while ((double)myProgress < 1.0)
         {
-            myProgress += 0.05f;
-            yield return new WaitForSeconds(0.05f);
+            myProgress += ProgressStep;
+            yield return ProgressStepWait;
         }
         Runtime.Scenes.LoadScene(sceneToLoad);
     }

@@ -21,7 +21,7 @@ public sealed class PopupItem : Behaviour
     public const string StickerChoice = "Sticker";
     public const string ThermometerChoice = "Thermomether";
     public const string BracesChoice = "Braces";
-    public const string DoneState = "ItemDoneAnimation";
+    public const string DoneState = LevelStates.MarkDone;
 
     /// <summary>Teeth whose turn a picture change resets: the left ones face front, the right ones are mirrored.</summary>
     private static readonly (string Path, Vector3 Euler)[] TurnedTeeth =

@@ -20,7 +20,7 @@ public sealed class ToothPopup : Behaviour
     public const string SecondPopup = "Tooth2Select";
     public const string FirstTooth = "RottenTooth1";
     public const string SecondTooth = "RottenTooth2";
-    public const string DoneState = "ItemDoneAnimation";
+    public const string DoneState = LevelStates.MarkDone;
 
     public HoldItemOverItem? clampItem;
     public SceneObject? popup;
@@ -64,7 +64,7 @@ public sealed class ToothPopup : Behaviour
             // The clamp locked its group when the pop-up opened; nothing else unlocks it.
             clampItem.EnableMovementForAllItems();
         }
-        SoundManager.PlaySound("ButtonClick");
+        SoundManager.PlaySound(Sounds.ButtonClick);
         if (popup is not null) level?.menuManager?.ClosePopUpMenu(popup);
     }
 
@@ -101,7 +101,7 @@ public sealed class ToothPopup : Behaviour
         if (level.currentPhase < 0 || level.currentPhase >= level.phaseQuestsCompleted.Count) return;
         level.phaseQuestsCompleted[level.currentPhase]++;
         if (!level.CheckIfPhaseIsFinished()) return;
-        SoundManager.PlaySound("BigParticle");
+        SoundManager.PlaySound(Sounds.BigParticle);
         level.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();
         if (level.currentPhase < level.phaseQuests.Count - 1) level.NextPhaseClicked();
     }

@@ -23,7 +23,7 @@ public sealed class DailyRewards : Behaviour
     public const string ArrivalState = "DailyRewardArrival";
     public const string DepartingState = "DailyRewardDeparting";
     public const string DayState = "DailyRewardDay";
-    public const string CoinSound = "SmallParticle";
+    public const string CoinSound = Sounds.SmallParticle;
     public const float CountStep = 0.07f;
     public const float DepartDelay = 0.2f;
     public const int CountSteps = 10;

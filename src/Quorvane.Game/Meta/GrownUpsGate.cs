@@ -16,9 +16,10 @@ public sealed class GrownUpsGate : Behaviour
 {
     public const int DigitCount = 3;
     public const float HideDelay = 0.3f;
-    public const string RightSound = "ButtonClick";
-    public const string WrongSound = "WrongFruitBlenderedSound";
-    public const string PassedSound = "SmallParticle";
+    private static readonly WaitForSeconds HideDelayWait = new(HideDelay);
+    public const string RightSound = Sounds.ButtonClick;
+    public const string WrongSound = Sounds.WrongFruitBlenderedSound;
+    public const string PassedSound = Sounds.SmallParticle;
 
     public static readonly string[] DigitWords = { "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" };
 
@@ -98,7 +99,7 @@ public sealed class GrownUpsGate : Behaviour
 
     private IEnumerator HideAfterClosing()
     {
-        yield return new WaitForSeconds(HideDelay);
+        yield return HideDelayWait;
         if (answer is null) popup.SetActive(false);
     }
 

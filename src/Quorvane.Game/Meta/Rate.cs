@@ -12,6 +12,13 @@ public sealed class Rate : Behaviour
     public const string AlreadyRatedKey = "alreadyRated";
     private const string StarsPath = "AnimationHolder/Body/ContentHolder/StarsHolder/StarBG";
 
+    /// <summary>The stars stay lit this long before the prompt goes, and it takes as long to go.</summary>
+    public const float StarsShowTime = 0.5f;
+    public const float HideTime = 0.5f;
+
+    private static readonly WaitForSeconds StarsShowWait = new(StarsShowTime);
+    private static readonly WaitForSeconds HideWait = new(HideTime);
+
     public static int appStartedNumber;
     public static int alreadyRated;
 
@@ -50,9 +57,9 @@ public sealed class Rate : Behaviour
             if (star is not null) star.Enabled = true;
         }
         Runtime.Urls.Open(rateURL);
-        yield return new WaitForSeconds(0.5f);
+        yield return StarsShowWait;
         HideRateMenu(SceneObject);
-        yield return new WaitForSeconds(0.5f);
+        yield return HideWait;
         yield return null;
         StoreRated();
     }

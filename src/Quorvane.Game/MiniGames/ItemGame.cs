@@ -23,8 +23,8 @@ public sealed class ItemGame : Behaviour
                 else level.CameraButtonPhaseClicked();
             }
         }
-        level.characterAnimator?.Play("CharacterIdle", 0, 0f);
-        SoundManager.PlaySound("BigParticle");
+        level.characterAnimator?.Play(PatientStates.Idle, 0, 0f);
+        SoundManager.PlaySound(Sounds.BigParticle);
         level.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();
     }
 }

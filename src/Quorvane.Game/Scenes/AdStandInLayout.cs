@@ -6,6 +6,7 @@ using Quorvane.Engine.Particles;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Ads;
 using Quorvane.Game.Content;
+using Quorvane.Game.Frame;
 
 namespace Quorvane.Game.Scenes;
 
@@ -89,7 +90,7 @@ public static class AdStandInLayout
             stars[i] = Ui.Picture(rt, ring, "Star" + i, "ui/star_empty", at, new Vector2(58f));
         }
 
-        var music = canvas.AddComponent(new SoundPlayer { Clip = SoundBank.Get("Music"), Loop = true, Volume = 0.6f });
+        var music = canvas.AddComponent(new SoundPlayer { Clip = SoundBank.Get(Sounds.Music), Loop = true, Volume = 0.6f });
         var video = canvas.AddComponent(new StandInVideo { ringStars = stars, starOff = off, starOn = on, music = music });
         FrameLayout.RoundButton(rt, canvas, "CloseButton", "ui/button_round_pink", "ui/icon_close", ClosePosition, 110f, video.Close);
         return video;

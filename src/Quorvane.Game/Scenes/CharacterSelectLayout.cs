@@ -6,6 +6,7 @@ using Quorvane.Engine.Particles;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Select;
+using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Scenes;
 
@@ -108,7 +109,7 @@ public static class CharacterSelectLayout
             Ui.Label(rt, cell, "Name", Patients.Name(i), new Vector2(0f, -195f), new Vector2(300f, 80f), 56f, Color.White, outline: 5f);
             cell.AddComponent(new Button { PressedScale = 0.96f, OnClick = () => selector.SelectCharacter(index) });
             var anim = cell.AddComponent<Animator>();
-            anim.AddState("CharacterIdle", new AnimationClip("CharacterIdle", 0.1f));
+            anim.AddState(PatientStates.Idle, new AnimationClip(PatientStates.Idle, 0.1f));
             anim.AddState("CharacterSelected", new AnimationClip("CharacterSelected", 1f)
                 .Add(new ScaleTrack("Portrait",
                     new Key<Vector3>(0f, Vector3.One),

@@ -50,11 +50,11 @@ public static class DailyRewardLayout
                 new Key<Vector3>(0f, new Vector3(0.3f, 0.3f, 1f)),
                 new Key<Vector3>(0.4f, new Vector3(1.07f, 1.07f, 1f), Ease.QuadOut),
                 new Key<Vector3>(0.6f, Vector3.One, Ease.SineInOut)))
-            .Event(0f, "PlaySound", "PopupArrive"));
+            .Event(0f, "PlaySound", Sounds.PopupArrive));
         anim.AddState(DailyRewards.DepartingState, new AnimationClip(DailyRewards.DepartingState, 0.35f)
             .Add(new AlphaTrack("", new Key<float>(0f, 1f), new Key<float>(0.35f, 0f, Ease.QuadIn)))
             .Add(new ScaleTrack("AnimationHolder", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.35f, new Vector3(0.6f, 0.6f, 1f), Ease.QuadIn)))
-            .Event(0f, "PlaySound", "PopupDepart"));
+            .Event(0f, "PlaySound", Sounds.PopupDepart));
         popup.AddComponent<AnimEvents>();
 
         // Made last, so the counter and the pages exist when the calendar checks the day.

@@ -43,14 +43,14 @@ public static class DentalTools
         var lamp = Tool(tools, ToolCatalogue.UvLamp);
         var sponge = Tool(tools, ToolCatalogue.Sponge);
 
-        Hold(rt, brush, Targets(rt, mouth, "Plaque", "patients/shared/tooth_dirty"), 2, BrushSeconds, rub: true, fade: true, sound: "SpongeSound", buttons);
-        Hold(rt, spray, Targets(rt, mouth, "Rinse", "particles/bubble"), 2, SpraySeconds, rub: false, fade: true, sound: "SpraySound", buttons);
-        Hold(rt, suction, Targets(rt, mouth, "Water", "particles/bubble"), 2, SpraySeconds, rub: false, fade: true, sound: "LiquidSuck", buttons);
+        Hold(rt, brush, Targets(rt, mouth, "Plaque", "patients/shared/tooth_dirty"), 2, BrushSeconds, rub: true, fade: true, sound: Sounds.SpongeSound, buttons);
+        Hold(rt, spray, Targets(rt, mouth, "Rinse", "particles/bubble"), 2, SpraySeconds, rub: false, fade: true, sound: Sounds.SpraySound, buttons);
+        Hold(rt, suction, Targets(rt, mouth, "Water", "particles/bubble"), 2, SpraySeconds, rub: false, fade: true, sound: Sounds.LiquidSuck, buttons);
         var cavities = Targets(rt, mouth, "Cavity", "patients/shared/tooth_cavity");
-        var drillTool = Hold(rt, drill, cavities, 2, DrillSeconds, rub: false, fade: false, sound: "BlanketSound", buttons);
+        var drillTool = Hold(rt, drill, cavities, 2, DrillSeconds, rub: false, fade: false, sound: Sounds.BlanketSound, buttons);
         drillTool.scale = true;
         drillTool.thisItemMakesCharacterSad = true;
-        var lampTool = Hold(rt, lamp, new List<(SceneObject, Image, SceneObject)>(cavities), 2, LampSeconds, rub: false, fade: false, sound: "LaserSound", buttons);
+        var lampTool = Hold(rt, lamp, new List<(SceneObject, Image, SceneObject)>(cavities), 2, LampSeconds, rub: false, fade: false, sound: Sounds.LaserSound, buttons);
         lampTool.itemNeedsToBeDoneBeforeThisOne = true;
         lampTool.itemThatNeedToBeDone = drillTool;
         drillTool.itemDependsOnThisItem = true;
@@ -63,7 +63,7 @@ public static class DentalTools
             Ui.Picture(rt, target, "Filled", "patients/shared/tooth_filling", Vector2.Zero, new Vector2(52f, 70f)).SceneObject.SetActive(false);
         }
         var penTool = Drop(rt, pen, holes, buttons);
-        Hold(rt, polisher, Targets(rt, mouth, "Polish", "patients/shared/tooth_dirty"), 2, PolishSeconds, rub: true, fade: true, sound: "FillingSound", buttons);
+        Hold(rt, polisher, Targets(rt, mouth, "Polish", "patients/shared/tooth_dirty"), 2, PolishSeconds, rub: true, fade: true, sound: Sounds.FillingSound, buttons);
         // The mouthwash works where a child puts it first: in the open mouth.
         var glassTool = Drop(rt, glass, Spot(rt, mouth, "Rinse2", MouthCentre, MouthTouch), buttons);
         glassTool.needsWaitTime = true;
@@ -72,9 +72,9 @@ public static class DentalTools
         glassTool.waitTime = GlassWorkSeconds;
         glassTool.graphicsDissappearWhenTargetReached = false;
         glassTool.soundNeedsToPlayWhenOnTarget = true;
-        glassTool.soundName = "GlassSound";
-        Hold(rt, swab, Targets(rt, mouth, "Wipe", "patients/shared/tooth_dirty"), 1, BrushSeconds, rub: true, fade: true, sound: "DressingSound", buttons);
-        Hold(rt, sponge, Targets(rt, mouth, "Foam", "particles/bubble"), 2, BrushSeconds, rub: true, fade: true, sound: "SpongeSound", buttons);
+        glassTool.soundName = Sounds.GlassSound;
+        Hold(rt, swab, Targets(rt, mouth, "Wipe", "patients/shared/tooth_dirty"), 1, BrushSeconds, rub: true, fade: true, sound: Sounds.DressingSound, buttons);
+        Hold(rt, sponge, Targets(rt, mouth, "Foam", "particles/bubble"), 2, BrushSeconds, rub: true, fade: true, sound: Sounds.SpongeSound, buttons);
 
         // The filling pen opens the tooth filling game; the game finishes the tooth.
         var (filling, _) = FillingPopupLayout.Build(rt, popUps, menu, penTool);
@@ -194,7 +194,7 @@ public static class DentalTools
         h.inactiveItemGraphicsHoler = inactive;
         var anim = tool.AddComponent<Animator>();
         anim.AddState(tool.Name + "Idle", new AnimationClip(tool.Name + "Idle", 0.1f).Add(new RotationTrack("", new Key<float>(0f, 0f))));
-        anim.AddState("ItemBlinking", new AnimationClip("ItemBlinking", 0.5f, loop: true)
+        anim.AddState(ToolStates.Blinking, new AnimationClip(ToolStates.Blinking, 0.5f, loop: true)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.25f, new Vector3(1.15f, 1.15f, 1f), Ease.SineInOut), new Key<Vector3>(0.5f, Vector3.One, Ease.SineInOut))));
         anim.AddState("Working", new AnimationClip("Working", 0.3f, loop: true)
             .Add(new RotationTrack("", new Key<float>(0f, -6f), new Key<float>(0.15f, 6f, Ease.SineInOut), new Key<float>(0.3f, -6f, Ease.SineInOut))));

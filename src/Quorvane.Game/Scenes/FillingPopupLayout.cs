@@ -52,7 +52,7 @@ public static class FillingPopupLayout
         fillingAnim.AddState("FillingIdle", new AnimationClip("FillingIdle", 0.1f));
         fillingAnim.AddState("CariesExplode", new AnimationClip("CariesExplode", 0.6f)
             .Add(new ScaleTrack("White", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.6f, Vector3.One, Ease.BackOut)))
-            .Event(0f, "PlaySound", "BigParticle"));
+            .Event(0f, "PlaySound", Sounds.BigParticle));
         filling.AddComponent<AnimEvents>();
 
         var stars = new SceneObject[StarPath.Length];

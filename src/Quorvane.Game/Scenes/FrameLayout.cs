@@ -22,7 +22,7 @@ public static class FrameLayout
     {
         var button = Ui.Picture(rt, parent, name, face, position, new Vector2(size), takesPresses: true).SceneObject;
         Ui.Picture(rt, button, "Icon", icon, new Vector2(0f, size * 0.02f), new Vector2(size * iconScale));
-        button.AddComponent(new Button { OnClick = () => { SoundManager.PlaySound("ButtonClick"); onClick(); } });
+        button.AddComponent(new Button { OnClick = () => { SoundManager.PlaySound(Sounds.ButtonClick); onClick(); } });
         return button;
     }
 
@@ -31,7 +31,7 @@ public static class FrameLayout
     {
         var button = Ui.Picture(rt, parent, name, face, position, new Vector2(300f, 110f), takesPresses: true).SceneObject;
         Ui.Label(rt, button, "Label", label, new Vector2(0f, 4f), new Vector2(280f, 90f), 44f, Color.White, outline: 3f);
-        button.AddComponent(new Button { OnClick = () => { SoundManager.PlaySound("ButtonClick"); onClick(); } });
+        button.AddComponent(new Button { OnClick = () => { SoundManager.PlaySound(Sounds.ButtonClick); onClick(); } });
         return button;
     }
 
@@ -73,14 +73,14 @@ public static class FrameLayout
         anim.AddState("Closed", new AnimationClip("Closed", 0.25f)
             .Add(new AlphaTrack("", new Key<float>(0f, 1f), new Key<float>(0.25f, 0f, Ease.QuadIn)))
             .Add(new ScaleTrack("AnimationHolder", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.25f, new Vector3(0.6f, 0.6f, 1f), Ease.QuadIn)))
-            .Event(0f, "PlaySound", "PopupDepart"));
+            .Event(0f, "PlaySound", Sounds.PopupDepart));
         anim.AddState("Open", new AnimationClip("Open", 0.5f)
             .Add(new AlphaTrack("", new Key<float>(0f, 0f), new Key<float>(0.2f, 1f, Ease.QuadOut)))
             .Add(new ScaleTrack("AnimationHolder",
                 new Key<Vector3>(0f, new Vector3(0.3f, 0.3f, 1f)),
                 new Key<Vector3>(0.32f, new Vector3(1.07f, 1.07f, 1f), Ease.QuadOut),
                 new Key<Vector3>(0.5f, Vector3.One, Ease.SineInOut)))
-            .Event(0f, "PlaySound", "PopupArrive"));
+            .Event(0f, "PlaySound", Sounds.PopupArrive));
         anim.DefaultState = "Closed";
         anim.AddTransition("IsOpen", true, "Open");
         anim.AddTransition("IsOpen", false, "Closed", from: "Open");
@@ -115,11 +115,11 @@ public static class FrameLayout
         anim.AddState("LoadingArriving", new AnimationClip("LoadingArriving", 0.7f)
             .Add(new PositionTrack("Top", new Key<Vector3>(0f, new Vector3(0f, CurtainHiddenY, 0f)), new Key<Vector3>(0.7f, new Vector3(0f, CurtainClosedY, 0f), Ease.BounceOut)))
             .Add(new PositionTrack("Bottom", new Key<Vector3>(0f, new Vector3(0f, -CurtainHiddenY, 0f)), new Key<Vector3>(0.7f, new Vector3(0f, -CurtainClosedY, 0f), Ease.BounceOut)))
-            .Event(0f, "PlaySound", "PopupArrive"));
+            .Event(0f, "PlaySound", Sounds.PopupArrive));
         anim.AddState("LoadingDeparting", new AnimationClip("LoadingDeparting", 0.9f)
             .Add(new PositionTrack("Top", new Key<Vector3>(0f, new Vector3(0f, CurtainClosedY, 0f)), new Key<Vector3>(0.15f, new Vector3(0f, CurtainClosedY, 0f)), new Key<Vector3>(0.9f, new Vector3(0f, CurtainHiddenY, 0f), Ease.QuadIn)))
             .Add(new PositionTrack("Bottom", new Key<Vector3>(0f, new Vector3(0f, -CurtainClosedY, 0f)), new Key<Vector3>(0.15f, new Vector3(0f, -CurtainClosedY, 0f)), new Key<Vector3>(0.9f, new Vector3(0f, -CurtainHiddenY, 0f), Ease.QuadIn)))
-            .Event(0.15f, "PlaySound", "PopupDepart"));
+            .Event(0.15f, "PlaySound", Sounds.PopupDepart));
         anim.DefaultState = "LoadingIdle";
         curtain.AddComponent<AnimEvents>();
         return holder;

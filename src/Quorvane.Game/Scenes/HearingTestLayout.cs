@@ -129,7 +129,7 @@ public static class HearingTestLayout
                     ? new[] { new Key<float>(0f, 0f), new Key<float>(0.5f, -8f, Ease.SineInOut), new Key<float>(0.75f, 8f, Ease.SineInOut), new Key<float>(1f, 0f, Ease.SineInOut) }
                     : new[] { new Key<float>(0f, 0f) }));
             }
-            clip.Event(0f, "PlaySound", "BigParticle");
+            clip.Event(0f, "PlaySound", Sounds.BigParticle);
             anim.AddState(HearingTest.CorrectStates[right], clip);
         }
         anim.DefaultState = HearingTest.EmptyState;

@@ -35,7 +35,7 @@ public static class IntroLayout
                 new Key<float>(0f, -20f), new Key<float>(0.6f, 6f, Ease.QuadOut), new Key<float>(1.0f, 0f, Ease.SineInOut),
                 new Key<float>(1.3f, -5f, Ease.SineInOut), new Key<float>(1.6f, 5f, Ease.SineInOut), new Key<float>(1.9f, 0f, Ease.SineInOut)))
             .Add(new AlphaTrack("StudioName", new Key<float>(0f, 0f), new Key<float>(0.9f, 0f), new Key<float>(1.3f, 1f, Ease.QuadOut)))
-            .Event(0.35f, "PlaySound", "BigParticle")
+            .Event(0.35f, "PlaySound", Sounds.BigParticle)
             .Event(Length, "LoadSpashScreen"));
     }
 }

@@ -51,11 +51,11 @@ public static class LevelLayout
         // The patient, copied from its template into the holder that zooms.
         var holder = Ui.Node(rt, panel, "CharacterHolder", PatientPosition, Patients.FrameSize);
         var zoom = holder.AddComponent<Animator>();
-        zoom.AddState("CharacterHolderIdle", new AnimationClip("CharacterHolderIdle", 0.1f));
-        zoom.AddState("CharacterZoomAnimation", new AnimationClip("CharacterZoomAnimation", 0.6f)
+        zoom.AddState(PatientStates.HolderIdle, new AnimationClip(PatientStates.HolderIdle, 0.1f));
+        zoom.AddState(PatientStates.ZoomIn, new AnimationClip(PatientStates.ZoomIn, 0.6f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.6f, new Vector3(1.3f, 1.3f, 1f), Ease.SineInOut)))
             .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(PatientPosition, 0f)), new Key<Vector3>(0.6f, new Vector3(0f, 40f, 0f), Ease.SineInOut))));
-        zoom.AddState("CharacterZoomOutAnimation", new AnimationClip("CharacterZoomOutAnimation", 0.6f)
+        zoom.AddState(PatientStates.ZoomOut, new AnimationClip(PatientStates.ZoomOut, 0.6f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, new Vector3(1.3f, 1.3f, 1f)), new Key<Vector3>(0.6f, Vector3.One, Ease.SineInOut)))
             .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(0f, 40f, 0f)), new Key<Vector3>(0.6f, new Vector3(PatientPosition, 0f), Ease.SineInOut))));
         var templates = Ui.Node(rt, canvas, "Characters", Vector2.Zero, Patients.FrameSize);
@@ -70,7 +70,7 @@ public static class LevelLayout
         var injuriesZoom = Ui.Node(rt, panel, "InjuriesZoom", PatientPosition, Patients.FrameSize);
         var injuriesAnim = injuriesZoom.AddComponent<Animator>();
         injuriesAnim.AddState("InjuriesIdle", new AnimationClip("InjuriesIdle", 0.1f));
-        injuriesAnim.AddState("InjuriesZoomAnimation", new AnimationClip("InjuriesZoomAnimation", 0.6f)
+        injuriesAnim.AddState(LevelStates.InjuriesZoom, new AnimationClip(LevelStates.InjuriesZoom, 0.6f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.6f, new Vector3(1.3f, 1.3f, 1f), Ease.SineInOut))));
         var injuries = Ui.Node(rt, injuriesZoom, "InjuriesHolder", Vector2.Zero, Patients.FrameSize);
 
@@ -135,9 +135,9 @@ public static class LevelLayout
             showVideoRewardPopup = video,
             sidetoolsHolder = sideTools,
         };
-        previous.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound("ButtonClick"); level.PreviousPhaseClicked(); };
-        next.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound("ButtonClick"); next.SetActive(false); previous.SetActive(true); level.NextPhaseClicked(); };
-        camera.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound("CameraSound"); level.CameraButtonPhaseClicked(); };
+        previous.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound(Sounds.ButtonClick); level.PreviousPhaseClicked(); };
+        next.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound(Sounds.ButtonClick); next.SetActive(false); previous.SetActive(true); level.NextPhaseClicked(); };
+        camera.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound(Sounds.CameraSound); level.CameraButtonPhaseClicked(); };
         canvas.AddComponent(level);
         canvas.AddComponent(new IdleHint { level = level, menu = menu, hand = hintHand });
         holder.AddComponent<HealingProgress>();
@@ -156,9 +156,9 @@ public static class LevelLayout
         Ui.Picture(rt, pic, "Frame", "level/ear_zoom_frame", Vector2.Zero, new Vector2(460f));
         var anim = pic.AddComponent<Animator>();
         anim.AddState("EarIdle", new AnimationClip("EarIdle", 0.1f).Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.Zero))));
-        anim.AddState("BigEarAnimation", new AnimationClip("BigEarAnimation", 0.5f)
+        anim.AddState(LevelStates.BigEar, new AnimationClip(LevelStates.BigEar, 0.5f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.5f, Vector3.One, Ease.BackOut))));
-        anim.AddState("SmallEarAnimation", new AnimationClip("SmallEarAnimation", 0.35f)
+        anim.AddState(LevelStates.SmallEar, new AnimationClip(LevelStates.SmallEar, 0.35f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.35f, Vector3.Zero, Ease.QuadIn))));
         return ear;
     }
@@ -169,7 +169,7 @@ public static class LevelLayout
         itemsHolder.AddComponent<UiGroup>();
         var show = itemsHolder.AddComponent<Animator>();
         show.AddState("ItemsHidden", new AnimationClip("ItemsHidden", 0.1f));
-        show.AddState("ShowItems", new AnimationClip("ShowItems", 0.44f)
+        show.AddState(LevelStates.ShowItems, new AnimationClip(LevelStates.ShowItems, 0.44f)
             .Add(new AlphaTrack("", new Key<float>(0f, 0f), new Key<float>(0.44f, 1f, Ease.QuadOut)))
             .Add(new PositionTrack("Rows", new Key<Vector3>(0f, new Vector3(0f, -180f, 0f)), new Key<Vector3>(0.44f, Vector3.Zero, Ease.BackOut))));
         Ui.Picture(rt, itemsHolder, "Tray", "level/tool_tray", TrayPosition, new Vector2(720f, 260f));
@@ -202,8 +202,8 @@ public static class LevelLayout
             var done = Ui.Picture(rt, mark, "Done", "level/finished_mark_done", Vector2.Zero, new Vector2(70f)).SceneObject;
             done.SetActive(false);
             var anim = mark.AddComponent<Animator>();
-            anim.AddState("ItemNotDone", new AnimationClip("ItemNotDone", 0.1f).Add(new ActiveTrack("Done", new Key<bool>(0f, false))));
-            anim.AddState("ItemDoneAnimation", new AnimationClip("ItemDoneAnimation", 0.5f)
+            anim.AddState(LevelStates.MarkNotDone, new AnimationClip(LevelStates.MarkNotDone, 0.1f).Add(new ActiveTrack("Done", new Key<bool>(0f, false))));
+            anim.AddState(LevelStates.MarkDone, new AnimationClip(LevelStates.MarkDone, 0.5f)
                 .Add(new ActiveTrack("Done", new Key<bool>(0f, true)))
                 .Add(new ScaleTrack("Done", new Key<Vector3>(0f, new Vector3(0.2f, 0.2f, 1f)), new Key<Vector3>(0.5f, Vector3.One, Ease.ElasticOut)))
                 .Event(0.5f, "MarkDone"));
@@ -221,7 +221,7 @@ public static class LevelLayout
             .Add(new PositionTrack("",
                 new Key<Vector3>(0f, new Vector3(-PhaseDistance * from, 0f, 0f)),
                 new Key<Vector3>(0.6f, new Vector3(-PhaseDistance * to, 0f, 0f), Ease.SineInOut)))
-            .Event(0f, "PlaySound", "PopupArrive"));
+            .Event(0f, "PlaySound", Sounds.PopupArrive));
     }
 
     private static (SceneObject Holder, SceneObject Previous, SceneObject Next, SceneObject Camera) BuildPhaseButtons(GameRuntime rt, SceneObject panel)
@@ -257,16 +257,16 @@ public static class LevelLayout
         var anim = drawer.AddComponent<Animator>();
         var closed = new Vector3(0.01f, 0.01f, 1f);
         anim.AddState("SettingsClosed", new AnimationClip("SettingsClosed", 0.1f).Add(new ScaleTrack("", new Key<Vector3>(0f, closed))));
-        anim.AddState("OpenSettings", new AnimationClip("OpenSettings", 0.35f)
+        anim.AddState(LevelStates.OpenSettings, new AnimationClip(LevelStates.OpenSettings, 0.35f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, closed), new Key<Vector3>(0.35f, Vector3.One, Ease.BackOut))));
-        anim.AddState("CloseSettings", new AnimationClip("CloseSettings", 0.25f)
+        anim.AddState(LevelStates.CloseSettings, new AnimationClip(LevelStates.CloseSettings, 0.25f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.25f, closed, Ease.QuadIn))));
         var button = Ui.Picture(rt, holder, "SettingsButton", "level/button_settings", Vector2.Zero, new Vector2(130f), takesPresses: true).SceneObject;
         button.AddComponent(new Button
         {
             OnClick = () =>
             {
-                SoundManager.PlaySound("ButtonClick");
+                SoundManager.PlaySound(Sounds.ButtonClick);
                 var level = LevelManager.levelManager;
                 if (anim.CurrentStateName == "OpenSettings") level?.CloseSettings();
                 else level?.OpenSettings();
@@ -281,15 +281,15 @@ public static class LevelLayout
         var anim = button.AddComponent<Animator>();
         var front = rt.Content.GetSprite("level/hand_front");
         var back = rt.Content.GetSprite("level/hand_back");
-        anim.AddState("FrontToBackTurn", new AnimationClip("FrontToBackTurn", 0.4f)
+        anim.AddState(LevelStates.HandFrontToBack, new AnimationClip(LevelStates.HandFrontToBack, 0.4f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.2f, new Vector3(0.05f, 1f, 1f), Ease.QuadIn), new Key<Vector3>(0.4f, Vector3.One, Ease.QuadOut)))
             .Add(new SpriteTrack("", new Key<Engine.Content.Sprite?>(0f, front), new Key<Engine.Content.Sprite?>(0.2f, back))));
-        anim.AddState("BackToFrontTurn", new AnimationClip("BackToFrontTurn", 0.4f)
+        anim.AddState(LevelStates.HandBackToFront, new AnimationClip(LevelStates.HandBackToFront, 0.4f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.2f, new Vector3(0.05f, 1f, 1f), Ease.QuadIn), new Key<Vector3>(0.4f, Vector3.One, Ease.QuadOut)))
             .Add(new SpriteTrack("", new Key<Engine.Content.Sprite?>(0f, back), new Key<Engine.Content.Sprite?>(0.2f, front))));
         // Starts as if it had just turned to the front, so the first press turns it over.
         anim.DefaultState = "BackToFrontTurn";
-        button.AddComponent(new Button { OnClick = () => { SoundManager.PlaySound("DressingSound"); LevelManager.levelManager?.ToggleTurnHandButton(); } });
+        button.AddComponent(new Button { OnClick = () => { SoundManager.PlaySound(Sounds.DressingSound); LevelManager.levelManager?.ToggleTurnHandButton(); } });
         return anim;
     }
 
@@ -305,7 +305,7 @@ public static class LevelLayout
         shortHand.Rect!.Pivot = new Vector2(0.5f, 10f / 60f);
         shortHand.AddComponent(new Image { Sprite = rt.Content.GetSprite("level/clock_hand_short"), RaycastTarget = false });
         var anim = face.AddComponent<Animator>();
-        anim.AddState("SmallClockActive", new AnimationClip("SmallClockActive", 1.3f, loop: true)
+        anim.AddState(LevelStates.ClockActive, new AnimationClip(LevelStates.ClockActive, 1.3f, loop: true)
             .Add(new RotationTrack("LongHand", new Key<float>(0f, 0f), new Key<float>(1.3f, -360f)))
             .Add(new RotationTrack("ShortHand", new Key<float>(0f, 0f), new Key<float>(1.3f, -30f)))
             .Add(new RotationTrack("", new Key<float>(0f, -4f), new Key<float>(0.65f, 4f, Ease.SineInOut), new Key<float>(1.3f, -4f, Ease.SineInOut))));

@@ -70,7 +70,7 @@ public static class MainSceneLayout
             var bg = Ui.Picture(rt, stars, "StarBG" + i, "ui/star_empty", new Vector2((i - 3) * 112f, 0f), new Vector2(104f), takesPresses: true).SceneObject;
             var lit = Ui.Picture(rt, bg, "Star" + i, "ui/star_full", Vector2.Zero, new Vector2(104f));
             lit.Enabled = false;
-            bg.AddComponent(new Button { OnClick = () => { SoundManager.PlaySound("SmallParticle"); rate.RateClicked(number); } });
+            bg.AddComponent(new Button { OnClick = () => { SoundManager.PlaySound(Sounds.SmallParticle); rate.RateClicked(number); } });
         }
         FrameLayout.PillButton(rt, content, "NoThanks", "ui/button_pill_pink", "Later", new Vector2(0f, -230f), rate.NoThanks);
         return popup;

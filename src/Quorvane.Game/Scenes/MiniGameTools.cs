@@ -49,7 +49,7 @@ public static class MiniGameTools
     /// </summary>
     private static void MagicPotion(GameRuntime rt, SceneObject potion, SceneObject mouth, SceneObject popUps, SceneObject buttons, MenuManager menu)
     {
-        var tool = DentalTools.Hold(rt, potion, DentalTools.Spot(rt, mouth, "Drink1", DentalTools.MouthCentre, new Vector2(220f, 170f)), 1, DrinkSeconds, rub: false, fade: false, sound: "SyrupSound", buttons);
+        var tool = DentalTools.Hold(rt, potion, DentalTools.Spot(rt, mouth, "Drink1", DentalTools.MouthCentre, new Vector2(220f, 170f)), 1, DrinkSeconds, rub: false, fade: false, sound: Sounds.SyrupSound, buttons);
         var size = potion.Rect!.SizeDelta;
         var made = Ui.Picture(rt, potion, "MadePotion", "tools/doctor/magic_potion_active", Vector2.Zero, size).SceneObject;
         made.GetComponent<Image>()!.PreserveAspect = true;

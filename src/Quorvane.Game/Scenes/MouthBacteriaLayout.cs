@@ -82,7 +82,7 @@ public static class MouthBacteriaLayout
         var inactive = Ui.Node(rt, tool, "InactiveGraphics", Vector2.Zero, Vector2.Zero);
         var anim = tool.AddComponent<Animator>();
         anim.AddState(tool.Name + "Idle", new AnimationClip(tool.Name + "Idle", 0.1f).Add(new RotationTrack("", new Key<float>(0f, 0f))));
-        anim.AddState("ItemBlinking", new AnimationClip("ItemBlinking", 0.5f, loop: true)
+        anim.AddState(ToolStates.Blinking, new AnimationClip(ToolStates.Blinking, 0.5f, loop: true)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.25f, new Vector3(1.15f, 1.15f, 1f), Ease.SineInOut), new Key<Vector3>(0.5f, Vector3.One, Ease.SineInOut))));
         return tool.AddComponent(new HoldItemOverItem
         {
@@ -125,7 +125,7 @@ public static class MouthBacteriaLayout
         checkAnim.AddState(CheckHiddenState, new AnimationClip(CheckHiddenState, 0.1f).Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.Zero))));
         checkAnim.AddState(MouthBacteriaItemGameManager.ItemDoneState, new AnimationClip(MouthBacteriaItemGameManager.ItemDoneState, 0.6f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.35f, new Vector3(1.25f, 1.25f, 1f), Ease.BackOut), new Key<Vector3>(0.6f, Vector3.One, Ease.SineInOut)))
-            .Event(0f, "PlaySound", "SmallParticle"));
+            .Event(0f, "PlaySound", Sounds.SmallParticle));
         checkAnim.DefaultState = CheckHiddenState;
         check.AddComponent<AnimEvents>();
 

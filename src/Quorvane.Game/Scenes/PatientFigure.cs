@@ -4,6 +4,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Tools;
+using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Scenes;
 
@@ -47,10 +48,10 @@ public static class PatientFigure
 
         bool hat = rt.Content.HasSprite(Patients.Sprite(index, "dressed_top"));
         var anim = figure.AddComponent<Animator>();
-        anim.AddState("CharacterIdle", Breathing("CharacterIdle", eyes: "EyesIdle", dressed: false, hat));
-        anim.AddState("CharacterSad", Breathing("CharacterSad", eyes: "EyesSad", dressed: false, hat));
-        anim.AddState("CharacterClothes", Breathing("CharacterClothes", eyes: "EyesHappy", dressed: true, hat));
-        anim.AddState("CharacterDNormalIdle", Breathing("CharacterDNormalIdle", eyes: "EyesIdle", dressed: true, hat));
+        anim.AddState(PatientStates.Idle, Breathing("CharacterIdle", eyes: "EyesIdle", dressed: false, hat));
+        anim.AddState(PatientStates.Sad, Breathing("CharacterSad", eyes: "EyesSad", dressed: false, hat));
+        anim.AddState(PatientStates.Clothes, Breathing("CharacterClothes", eyes: "EyesHappy", dressed: true, hat));
+        anim.AddState(PatientStates.DressedIdle, Breathing("CharacterDNormalIdle", eyes: "EyesIdle", dressed: true, hat));
         return root;
     }
 

@@ -4,6 +4,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Tools;
+using Quorvane.Game.Frame;
 
 namespace Quorvane.Game.Scenes;
 
@@ -16,7 +17,7 @@ public static class SideTools
     public const string HolderName = "SideToolsHolder";
     public const string WaterName = "MouthWater";
     public const int WaterPatient = 7;
-    public const string WaterSound = "LiquidSuck";
+    public const string WaterSound = Sounds.LiquidSuck;
 
     // Tuning, in canvas units and seconds.
     public const float WaterWorkSeconds = 2.4f;

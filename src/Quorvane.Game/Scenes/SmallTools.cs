@@ -121,7 +121,7 @@ public static class SmallTools
         anim.AddState("Brace1Idle", new AnimationClip("Brace1Idle", 0.1f));
         anim.AddState("Brace1Active", new AnimationClip("Brace1Active", 0.45f)
             .Add(new ScaleTrack("", new Key<Vector3>(0f, new Vector3(1.4f, 0.2f, 1f)), new Key<Vector3>(0.45f, Vector3.One, Ease.BackOut)))
-            .Event(0f, "PlaySound", "SmallParticle"));
+            .Event(0f, "PlaySound", Sounds.SmallParticle));
         shows.AddComponent<AnimEvents>();
 
         var hold = DentalTools.Drop(rt, tool, spot, buttons);
@@ -197,7 +197,7 @@ public static class SmallTools
     private static void XrayPlate(GameRuntime rt, SceneObject plate, SceneObject mouth, SceneObject buttons)
     {
         var hold = plate.GetComponent<HoldItemOverItem>()
-            ?? DentalTools.Hold(rt, plate, DentalTools.Spot(rt, mouth, "Xray1", ArmCentre, ArmTouch, markerY: 110f), 1, XraySeconds, rub: false, fade: false, sound: "RendgenSound", buttons);
+            ?? DentalTools.Hold(rt, plate, DentalTools.Spot(rt, mouth, "Xray1", ArmCentre, ArmTouch, markerY: 110f), 1, XraySeconds, rub: false, fade: false, sound: Sounds.RendgenSound, buttons);
         // The bones keep their place by moving against the plate; a grab that scaled the plate, or a
         // working wiggle that turned it, would move them with it.
         plate.GetComponent<ItemDragScript>()!.scaleWhenGrabbed = false;
@@ -232,12 +232,12 @@ public static class SmallTools
         var reading = Ui.Label(rt, bubble, "Reading", "35.5", new Vector2(0f, 2f), new Vector2(110f, 56f), 36f, FrameLayout.Ink);
         bubble.SetActive(false);
         tool.AddComponent(new AnimEvents { thermometerText = reading });
-        var clip = new AnimationClip("JustDragIsTrueAnimation", ThermometerSeconds)
+        var clip = new AnimationClip(ToolStates.JustDragWorking, ThermometerSeconds)
             .Add(new ActiveTrack("ReadingBubble", new Key<bool>(0f, true)))
             .Add(new ScaleTrack("ReadingBubble", new Key<Vector3>(0f, new Vector3(0.3f, 0.3f, 1f)), new Key<Vector3>(0.3f, Vector3.One, Ease.BackOut)))
-            .Event(0f, "PlaySound", "ThermometerSound");
+            .Event(0f, "PlaySound", Sounds.ThermometerSound);
         for (float t = ReadingStep; t < ThermometerSeconds; t += ReadingStep) clip.Event(t, "AddValueToThemometer");
-        hold.anim!.AddState("JustDragIsTrueAnimation", clip);
+        hold.anim!.AddState(ToolStates.JustDragWorking, clip);
 
         var popup = ChoicePopups.ThermometersPopup(rt, popUps, tool);
         var drag = tool.GetComponent<ItemDragScript>()!;
@@ -253,7 +253,7 @@ public static class SmallTools
         var place = DentalTools.Spot(rt, mouth, DressingItem.PlaceName, BodyCentre, BodyTouch, markerY: 40f);
         var hold = DentalTools.Drop(rt, tool, place, buttons);
         hold.soundNeedsToPlayWhenOnTarget = true;
-        hold.soundName = "DressingSound";
+        hold.soundName = Sounds.DressingSound;
         // Dressed after the last clean-up tools of the third row.
         tool.AddComponent(new DressingItem { lastTwoItems = new[] { DentalTools.Tool(tools, ToolCatalogue.Sponge), DentalTools.Tool(tools, ToolCatalogue.CottonSwab) } });
     }

@@ -6,6 +6,7 @@ using Quorvane.Engine.Physics;
 using Quorvane.Engine.UI;
 using Quorvane.Game.MiniGames.BloodPressure;
 using Quorvane.Game.Tools;
+using Quorvane.Game.Frame;
 
 namespace Quorvane.Game.Scenes;
 
@@ -20,11 +21,11 @@ public static class TapingTools
     public const string BandageName = ToolCatalogue.Bandage;
     public const string CuffName = ToolCatalogue.BloodPressureCuff;
     public const string TapState = "Taping";
-    public const string BlinkState = "ItemBlinking";
+    public const string BlinkState = ToolStates.Blinking;
     public const string TapHintState = "TapHintPulse";
     public const string MarkerState = "MarkerBounce";
-    public const string TapSound = "BandageSound";
-    public const string PumpSound = "PressurePumpSound";
+    public const string TapSound = Sounds.BandageSound;
+    public const string PumpSound = Sounds.PressurePumpSound;
     public const string AppliedName = "Applied";
 
     // Tuning.

@@ -15,6 +15,7 @@ namespace Quorvane.Game.Select;
 public sealed class LevelSelectManager : Behaviour
 {
     public const float LeaveDelay = 1.2f;
+    private static readonly WaitForSeconds LeaveDelayWait = new(LeaveDelay);
 
     /// <summary>Height of the home and sound buttons under the top edge, below the banner strip.</summary>
     public const float ButtonsY = -100f - Quorvane.Game.Scenes.AdStandInLayout.BannerHeight;
@@ -50,7 +51,7 @@ public sealed class LevelSelectManager : Behaviour
     {
         GlobalVariables.selectedCharacterIndex = index;
         if (index < 0 || index >= listOfLevels.Count) return;
-        SoundManager.PlaySound("CharacterSelected");
+        SoundManager.PlaySound(Sounds.CharacterSelected);
         if (Runtime.Find("Canvas")?.GetComponent<PressRouting>() is { } routing) routing.Enabled = false;
         listOfLevels[index].Parent?.GetComponent<Animator>()?.Play("CharacterSelected", 0, 0f);
         StartCoroutine(Leave());
@@ -59,7 +60,7 @@ public sealed class LevelSelectManager : Behaviour
     private IEnumerator Leave()
     {
         foreach (var p in particles) p?.SetActive(false);
-        yield return new WaitForSeconds(LeaveDelay);
+        yield return LeaveDelayWait;
         GlobalVariables.playLoadingDepart = true;
         Runtime.Find("Canvas")?.GetComponent<MenuManager>()?.LoadSceneWithLoading(SceneNames.Level);
     }

@@ -15,6 +15,7 @@ public sealed class ScrollRectSnapController : Behaviour
 {
     public const float SnapSpeed = 100f;
     public const float ButtonLockTime = 0.4f;
+    private static readonly WaitForSeconds ButtonLockTimeWait = new(ButtonLockTime);
 
     public List<float> snapPositions = new();
     public float cellSizeX;
@@ -282,7 +283,7 @@ public sealed class ScrollRectSnapController : Behaviour
         var pos = SceneObject.LocalPosition;
         newLerpPosition = horizontalList ? new Vector3(snapPositions[cc], pos.Y, 0f) : new Vector3(pos.X, snapPositions[N - 1 - cc], 0f);
         lerping = true;
-        SoundManager.PlaySound("ButtonClick");
+        SoundManager.PlaySound(Sounds.ButtonClick);
         StartCoroutine(ButtonLock());
     }
 
@@ -309,7 +310,7 @@ public sealed class ScrollRectSnapController : Behaviour
 
     private IEnumerator ButtonLock()
     {
-        yield return new WaitForSeconds(ButtonLockTime);
+        yield return ButtonLockTimeWait;
         buttonPressed = false;
     }
 

@@ -22,15 +22,18 @@ public sealed class UnlockCelebration : Behaviour
     public const string WobbleState = "PadlockWobble";
     public const string BurstState = "PadlockBurst";
     public const string IdleState = "PadlockIdle";
-    public const string UnlockedSound = "CharacterUnlockedSound";
+    public const string UnlockedSound = Sounds.CharacterUnlockedSound;
     public const string CellBounceState = "CharacterSelected";
 
     /// <summary>How far the curtain has opened before the carousel starts to glide.</summary>
     public const float GlideDelay = 0.6f;
+    private static readonly WaitForSeconds GlideDelayWait = new(GlideDelay);
     /// <summary>Longest wait for the glide; a glide interrupted somehow never holds the curtain longer.</summary>
     public const float GlideTimeout = 3f;
     public const float WobbleTime = 0.7f;
+    private static readonly WaitForSeconds WobbleTimeWait = new(WobbleTime);
     public const float BurstTime = 1.1f;
+    private static readonly WaitForSeconds BurstTimeWait = new(BurstTime);
 
     /// <summary>The patient whose arrival was celebrated this run; -1 before any.</summary>
     public static int celebratedIndex = -1;
@@ -88,19 +91,19 @@ public sealed class UnlockCelebration : Behaviour
         var padlockAnim = padlock?.GetComponent<Animator>();
         padlockAnim?.Play(IdleState, 0, 0f);
 
-        yield return new WaitForSeconds(GlideDelay);
+        yield return GlideDelayWait;
         snap.GlideTo(index);
         float until = Time.Time + GlideTimeout;
         yield return new WaitUntil(() => !snap.lerping || Time.Time >= until);
 
         padlockAnim?.Play(WobbleState, 0, 0f);
-        yield return new WaitForSeconds(WobbleTime);
+        yield return WobbleTimeWait;
 
         padlockAnim?.Play(BurstState, 0, 0f);
         SoundManager.PlaySound(UnlockedSound);
         confetti.Play();
         cells[index].GetComponent<Animator>()?.Play(CellBounceState, 0, 0f);
-        yield return new WaitForSeconds(BurstTime);
+        yield return BurstTimeWait;
         padlock?.SetActive(false);
     }
 }

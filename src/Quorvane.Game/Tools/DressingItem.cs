@@ -14,8 +14,8 @@ namespace Quorvane.Game.Tools;
 public sealed class DressingItem : Behaviour
 {
     public const string PlaceName = "DressingPlace";
-    public const string DressedState = "CharacterClothes";
-    public const string BlinkState = "ItemBlinking";
+    public const string DressedState = PatientStates.Clothes;
+    public const string BlinkState = ToolStates.Blinking;
 
     public Animator? characterAnimator;
     public bool alreadyDressed;

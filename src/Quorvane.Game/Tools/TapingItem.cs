@@ -4,6 +4,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Level;
+using Quorvane.Game.Frame;
 
 namespace Quorvane.Game.Tools;
 
@@ -26,10 +27,10 @@ public sealed partial class TapingItem : Behaviour
     public const string CheckIconInvis = "CheckIconInvis";
     public const string CheckIconVisible = "CheckIconVisible";
     public const string CheckIconFinished = "CheckIconFinished";
-    public const string CharacterSad = "CharacterSad";
-    public const string CharacterIdle = "CharacterIdle";
-    public const string BigParticleSound = "BigParticle";
-    public const string SmallParticleSound = "SmallParticle";
+    public const string CharacterSad = PatientStates.Sad;
+    public const string CharacterIdle = PatientStates.Idle;
+    public const string BigParticleSound = Sounds.BigParticle;
+    public const string SmallParticleSound = Sounds.SmallParticle;
 
     public List<SceneObject> allTargetItems = new();
     public int targetItemsCountMin = 1;

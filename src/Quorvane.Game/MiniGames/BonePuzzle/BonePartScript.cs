@@ -22,7 +22,7 @@ public sealed class BonePartScript : Behaviour
     public const float GlideStep = 0.02f;
     public const float ReturnArrival = 2f;
     public const float ReturnStepSeconds = 0.01f;
-    public const string MatchedSound = "BoneMatchedSound";
+    public const string MatchedSound = Sounds.BoneMatchedSound;
     public const string SlotSuccessState = "BonesSuccess";
 
     public int boneIndex;

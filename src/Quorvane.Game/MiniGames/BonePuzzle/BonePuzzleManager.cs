@@ -129,7 +129,7 @@ public sealed class BonePuzzleManager : Behaviour
         if (tool.CheckIfAllItemsAreFinished() && level is not null)
         {
             if (level.currentPhase >= 0 && level.currentPhase < level.phaseQuestsCompleted.Count) level.phaseQuestsCompleted[level.currentPhase]++;
-            tool.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play("ItemDoneAnimation");
+            tool.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play(LevelStates.MarkDone);
             if (level.CheckIfPhaseIsFinished()) level.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();
         }
         yield return ToolReturnWait;

@@ -27,8 +27,8 @@ public sealed class HearingTest : Behaviour
     public const string WrongChoiceState = "WrongChoice";
     public const string RestartGameState = "RestartGame";
     public const string EmptyState = "Empty";
-    public const string RightSound = "SmallParticle";
-    public const string WrongSound = "WrongFruitBlenderedSound";
+    public const string RightSound = Sounds.SmallParticle;
+    public const string WrongSound = Sounds.WrongFruitBlenderedSound;
 
     /// <summary>The right answer's state per instrument, in the order piano, drums, violin, guitar.</summary>
     public static readonly string[] CorrectStates = { "CorrectSoundPiano", "CorrectSoundDrums", "CorrectSoundViolin", "CorrectSoundGuitar" };
@@ -158,7 +158,7 @@ public sealed class HearingTest : Behaviour
         if (tool.CheckIfAllItemsAreFinished() && level is not null)
         {
             if (level.currentPhase >= 0 && level.currentPhase < level.phaseQuestsCompleted.Count) level.phaseQuestsCompleted[level.currentPhase]++;
-            tool.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play("ItemDoneAnimation");
+            tool.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play(LevelStates.MarkDone);
             if (level.CheckIfPhaseIsFinished()) level.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();
         }
         if (tool.GetComponent<ItemDragScript>() is { } drag)

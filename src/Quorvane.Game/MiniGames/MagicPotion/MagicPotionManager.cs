@@ -33,7 +33,7 @@ public sealed partial class MagicPotionManager : Behaviour
     public const string CardIdleState = "MissionPotionIdle";
     public const string CardUsedState = "MissionPotionUsed";
     public const string SwapState = "SwapMissionPotions";
-    public const string WrongSound = "WrongFruitBlenderedSound";
+    public const string WrongSound = Sounds.WrongFruitBlenderedSound;
     public const string FinishedLog = "Game finished!";
 
     public SceneObject[] missionItems = Array.Empty<SceneObject>();

@@ -20,7 +20,7 @@ public sealed class PotionScript : Behaviour
     public const string BlenderName = "BlenderImage";
     public const string PourState = "PotionPour";
     public const string AppearState = "PotionAppear";
-    public const string PourSound = "FruitInBlenderSound";
+    public const string PourSound = Sounds.FruitInBlenderSound;
     public const float GlideRate = 7f;
     public const float GlideArrival = 0.05f;
     public const float GlideStep = 0.01f;

@@ -11,7 +11,7 @@ public sealed class Bacteria : Behaviour
 {
     public const string LightName = "BlacknessHolder";
     public const string ExplosionState = "ExplosionAnimation";
-    public const string SquashSound = "BoneMatchedSound";
+    public const string SquashSound = Sounds.BoneMatchedSound;
 
     public bool alreadySquashed;
     public bool visible;

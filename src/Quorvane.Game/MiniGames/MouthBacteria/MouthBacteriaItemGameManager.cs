@@ -17,7 +17,7 @@ public sealed class MouthBacteriaItemGameManager : Behaviour
 {
     public const string BacteriaTag = "Bacteria";
     public const string SquashedState = "MouthBacteriaSquashed";
-    public const string ItemDoneState = "ItemDoneAnimation";
+    public const string ItemDoneState = LevelStates.MarkDone;
     public const string FinishedLogLine = "Game finished!";
     public const float StartDelay = 0.1f;
     public const float CompletionHold = 1.5f;

@@ -22,6 +22,17 @@ public sealed class ToothFillingGame : Behaviour
     public const float HintDelay = 3f;
     public const float HintRepeat = 7f;
 
+    /// <summary>The pen can be taken for this long after the pop-up opens, then the game holds it.</summary>
+    public const float PenReleaseTime = 1f;
+
+    /// <summary>Closing: the caries bursts this long after the close press, the close button comes back this long after.</summary>
+    public const float CariesBurstDelay = 1f;
+    public const float CloseButtonDelay = 2f;
+
+    private static readonly WaitForSeconds PenReleaseWait = new(PenReleaseTime);
+    private static readonly WaitForSeconds CariesBurstWait = new(CariesBurstDelay);
+    private static readonly WaitForSeconds CloseButtonWait = new(CloseButtonDelay);
+
     public string lastColliderName = "";
     public SceneObject[] stars = Array.Empty<SceneObject>();
     public int starsCollected;
@@ -66,7 +77,7 @@ public sealed class ToothFillingGame : Behaviour
             isHoldingFingerDown = false;
             ScheduleHint(HintDelay);
             lastColliderName = "";
-            SoundManager.PlaySound("WrongFruitBlenderedSound");
+            SoundManager.PlaySound(Sounds.WrongFruitBlenderedSound);
             ResetStars();
             starsCollected = 0;
         }
@@ -82,7 +93,7 @@ public sealed class ToothFillingGame : Behaviour
             starsCollected++;
             lastColliderName = star.Name;
             SetAlpha(star, 0.5f);
-            SoundManager.PlaySound("FruitInBlenderSound");
+            SoundManager.PlaySound(Sounds.FruitInBlenderSound);
             return;
         }
         if (lastColliderName == "Star5" && star.Name == "Star6")
@@ -93,7 +104,7 @@ public sealed class ToothFillingGame : Behaviour
             // One-finger play carried the filler here; the win lets it go, so the next tap presses a button.
             if (Input.Carrying) Input.EndCarry();
             HideHint();
-            SoundManager.PlaySound("FruitInBlenderSound");
+            SoundManager.PlaySound(Sounds.FruitInBlenderSound);
             StartCoroutine(CloseToothFillingPopup());
             return;
         }
@@ -105,7 +116,7 @@ public sealed class ToothFillingGame : Behaviour
         lastColliderName = "";
         ResetStars();
         // The jump's own sound: the reset the child hears on a release too.
-        SoundManager.PlaySound("WrongFruitBlenderedSound");
+        SoundManager.PlaySound(Sounds.WrongFruitBlenderedSound);
     }
 
     /// <summary>The number after the name's first "r" ("Star4" → 4); 0 when there is none.</summary>
@@ -150,14 +161,14 @@ public sealed class ToothFillingGame : Behaviour
     {
         var drag = itemForThisGame?.GetComponent<ItemDragScript>();
         if (drag is not null) drag.Enabled = true;
-        yield return new WaitForSeconds(1f);
+        yield return PenReleaseWait;
         if (drag is not null) drag.Enabled = false;
     }
 
     public IEnumerator CloseToothFillingPopup()
     {
         if (closeFillingWindowButton is not null) closeFillingWindowButton.Interactable = false;
-        yield return new WaitForSeconds(1f);
+        yield return CariesBurstWait;
         fillingAnimationHolder?.SceneObject.Find("CariesPS")?.Destroy();
         fillingAnimationHolder?.Play("CariesExplode");
         var tool = itemForThisGame;
@@ -170,11 +181,11 @@ public sealed class ToothFillingGame : Behaviour
         if (tool is not null && tool.CheckIfAllItemsAreFinished() && level is not null)
         {
             if (level.currentPhase >= 0 && level.currentPhase < level.phaseQuestsCompleted.Count) level.phaseQuestsCompleted[level.currentPhase]++;
-            tool.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play("ItemDoneAnimation");
+            tool.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play(LevelStates.MarkDone);
             if (level.CheckIfPhaseIsFinished()) level.successParticleHolder?.GetComponent<Engine.Particles.ParticleEffect>()?.Play();
         }
         if (holeInToothImageHolder is not null) holeInToothImageHolder.Enabled = false;
-        yield return new WaitForSeconds(2f);
+        yield return CloseButtonWait;
         if (closeFillingWindowButton is not null) closeFillingWindowButton.Interactable = true;
         closeButtonFinishedAnimationHolder?.SetActive(true);
         SceneObject.Parent?.GetComponent<ItemGame>()?.GameFinished();

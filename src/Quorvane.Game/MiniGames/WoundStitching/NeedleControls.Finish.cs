@@ -11,8 +11,8 @@ namespace Quorvane.Game.MiniGames.WoundStitching;
 /// <summary>The completion: the celebration, the needle's wound marked done and counted for the phase, the wound on the patient stitched, the tray given back.</summary>
 public sealed partial class NeedleControls
 {
-    public const string BigParticleSound = "BigParticle";
-    public const string ItemDoneState = "ItemDoneAnimation";
+    public const string BigParticleSound = Sounds.BigParticle;
+    public const string ItemDoneState = LevelStates.MarkDone;
     public const string ParticleHolderName = "ParticleHolder";
     public const string AnimationHolderName = "AnimationHolder";
     public const string FinishedLogLine = "Game finished!";

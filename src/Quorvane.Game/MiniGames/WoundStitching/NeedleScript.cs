@@ -11,7 +11,7 @@ namespace Quorvane.Game.MiniGames.WoundStitching;
 /// </summary>
 public sealed class NeedleScript : Behaviour
 {
-    public const string StitchedSound = "WoundStichedSound";
+    public const string StitchedSound = Sounds.WoundStichedSound;
 
     /// <summary>The wound's state after the first, second and third sewn thread.</summary>
     public static readonly string[] WoundStates = { "FirstStich", "SecondStich", "ThirdStich" };
