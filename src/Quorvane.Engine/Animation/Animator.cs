@@ -4,7 +4,7 @@ namespace Quorvane.Engine.Animation;
 /// A state machine of clips. Each state plays one clip; bool parameters drive transitions (the
 /// "IsOpen" of panels). States switch at once, without blending. Like the platform the game was
 /// designed for, an animator whose object is switched off and on again starts over in its default
-/// state with its parameters at their defaults.
+/// state with its parameters at their defaults, unless <see cref="keepAnimatorStateOnDisable"/> is set.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -17,6 +17,9 @@ public sealed class Animator : Behaviour
     public float Speed { get; set; } = 1f;
 
     public string? DefaultState { get; set; }
+
+    /// <summary>Switched off and on again, the animator goes on in the state and at the time it had, with its parameters.</summary>
+    public bool keepAnimatorStateOnDisable;
 
     public IReadOnlyDictionary<string, AnimatorState> States => states;
 
@@ -94,7 +97,7 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnEnable()
     {
-        ResetToDefault();
+        if (!keepAnimatorStateOnDisable || layers[0].Current is null) ResetToDefault();
         if (pendingPlay is { } p)
         {
             pendingPlay = null;

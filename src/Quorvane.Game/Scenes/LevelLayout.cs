@@ -91,6 +91,9 @@ public static class LevelLayout
         MouthBacteriaLayout.Equip(rt, tools, mouthTargets, popUps, mainButtons, menu);
         var sideTools = SideTools.Build(rt, panel, patient, PatientPosition, PatientScale, mainButtons, rows);
         SmallTools.Equip(rt, tools, mouthTargets, panel, popUps, mainButtons, menu);
+        ColdTools.Equip(rt, tools, mouthTargets, mainButtons, patient);
+        RobotTools.Equip(rt, tools, mouthTargets, mainButtons, patient);
+        BurntTongue.Equip(rt, tools, patient);
         var (settings, sound) = BuildSettings(rt, panel, menu);
         var hand = BuildHand(rt, panel);
         var clock = BuildClock(rt, panel);
@@ -176,6 +179,8 @@ public static class LevelLayout
 
         var rows = Ui.Node(rt, itemsHolder, "Rows", Vector2.Zero, new Vector2(720f, 1280f));
         var phases = rows.AddComponent<Animator>();
+        // The side tool hides the rows while it works; the slide must keep the phase on screen, not start over.
+        phases.keepAnimatorStateOnDisable = true;
         phases.AddState("PhasesIdle", new AnimationClip("PhasesIdle", 0.1f));
         Slide(phases, "Phase1To2", 0, 1);
         Slide(phases, "Phase2To3", 1, 2);
@@ -202,6 +207,8 @@ public static class LevelLayout
             var done = Ui.Picture(rt, mark, "Done", "level/finished_mark_done", Vector2.Zero, new Vector2(70f)).SceneObject;
             done.SetActive(false);
             var anim = mark.AddComponent<Animator>();
+            // Hidden with the rows while the side tool works, a ticked mark stays ticked.
+            anim.keepAnimatorStateOnDisable = true;
             anim.AddState(LevelStates.MarkNotDone, new AnimationClip(LevelStates.MarkNotDone, 0.1f).Add(new ActiveTrack("Done", new Key<bool>(0f, false))));
             anim.AddState(LevelStates.MarkDone, new AnimationClip(LevelStates.MarkDone, 0.5f)
                 .Add(new ActiveTrack("Done", new Key<bool>(0f, true)))

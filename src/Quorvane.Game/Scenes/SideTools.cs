@@ -24,7 +24,7 @@ public static class SideTools
     private static readonly Vector2 HolderPosition = new(-282f, 100f);
     private static readonly Vector2 HolderSize = new(130f, 182f);
     private static readonly Vector2 ToolSize = new(96f, 137f);
-    private static readonly Vector2 ToolTouchSize = new(80f, 80f);
+    private static readonly Vector2 ToolTouchSize = new(90f, 90f);
     private static readonly Vector2 WaterFramePoint = new(360f, 548f);
     private static readonly Vector2 WaterSize = new(180f, 74f);
     private static readonly Vector2 WaterTouch = new(170f, 70f);

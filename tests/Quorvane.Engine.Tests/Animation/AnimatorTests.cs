@@ -243,6 +243,25 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Animator_KeepingItsStateOnDisable_GoesOnWhereItWasWhenSwitchedOffAndOn()
+    {
+        using var game = Animated(OpenClose, out var animator, out _);
+        animator.keepAnimatorStateOnDisable = true;
+        animator.SetBool("IsOpen", true);
+        game.Step(20);
+        Assert.Equal("Open", animator.CurrentStateName);
+        float before = animator.GetCurrentAnimatorStateInfo(0).NormalizedTime;
+
+        animator.SceneObject.SetActive(false);
+        game.Step(2);
+        animator.SceneObject.SetActive(true);
+
+        Assert.Equal("Open", animator.CurrentStateName);
+        Assert.True(animator.GetBool("IsOpen"));
+        Assert.Equal(before, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+    }
+
+    [Fact]
     public void Animator_AddedWhileGameRuns_EntersItsDefaultStateOnItsFirstStep()
     {
         using var game = Fixture.Game(_ => { });

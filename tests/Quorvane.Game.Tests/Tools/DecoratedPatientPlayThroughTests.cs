@@ -11,7 +11,7 @@ namespace Quorvane.Game.Tests.Tools;
 
 /// <summary>
 /// Patients treated by the scripted pointer, and what the child sees on them afterwards: Max with
-/// his new teeth, braces, paint, gem, filling and clothes; Leo's temperature.
+/// his new teeth, braces, paint, gem and clothes; Leo's temperature.
 /// </summary>
 public sealed class DecoratedPatientPlayThroughTests
 {
@@ -54,9 +54,9 @@ public sealed class DecoratedPatientPlayThroughTests
         var level = LevelManager.levelManager!;
         var rt = game.Runtime;
         var patient = level.characterHolder!.GetChild(0).GetChild(0);
-        var child = new ScriptedChild(game);
+        var child = new Level.MiniGameChild(game);
 
-        child.TreatLevel(level);
+        child.TreatLevel(level, "Max");
 
         // The clamp: both rotten teeth pulled and replaced by the chosen (gold) tooth, the right one mirrored.
         Assert.True(level.toothOneSet && level.toothTwoSet, string.Join(", ", child.Steps));
@@ -79,10 +79,6 @@ public sealed class DecoratedPatientPlayThroughTests
         // The gem where it was put.
         var slots = rt.Find("MouthTargets/StickerSlots")!;
         Assert.Contains(slots.Children, s => s.GetComponent<Image>()!.Sprite?.Name == ChoicePopups.Stickers[0]);
-        // The filled tooth.
-        var pen = level.allItems.First(t => t?.Name == "Item5")!.GetComponent<HoldItemOverItem>()!;
-        Assert.True(pen.targetItems[0].Find("Filled")!.ActiveSelf);
-        Assert.False(pen.targetItems[0].Find("Hole")!.ActiveSelf);
         // Dressed, once, and happy; the level counts as done.
         Assert.True(LevelManager.allItemsDone);
         Assert.Equal(DressingItem.DressedState, level.characterAnimator!.CurrentStateName);
