@@ -18,8 +18,11 @@ namespace Quorvane.Game.Level;
 public sealed partial class LevelManager : Behaviour
 {
     public const string LevelsResource = "Levels";
-    public const float MarkOffsetX = 45f;
-    public const float MarkY = -635f;
+    // A finished mark sits on the lower right of its tool, low on the tray but whole on the
+    // 720 x 1280 canvas: the fifth of a row of five (x 280) ends 9 units short of the right
+    // edge, and every mark 7 units above the bottom edge.
+    public const float MarkOffsetX = 36f;
+    public const float MarkY = -598f;
 
     /// <summary>The opening: the injuries show, and this long later the tool rows come in.</summary>
     public const float OpeningInjuriesTime = 1f;

@@ -46,6 +46,8 @@ public static class ChoicePopups
         var panel = rt.CreateObject(name, parent);
         panel.MakeUi(Vector2.Zero).Stretch();
         panel.AddComponent<UiGroup>();
+        // It takes the tray's place: the tray hides while the panel is up, and the panel's back lies exactly where the tray was.
+        panel.AddComponent(new TrayHider { trayParts = LevelLayout.TrayParts(parent) });
         var content = Ui.Node(rt, panel, "Content", at, size);
         var closed = new Vector3(0.01f, 0.01f, 1f);
         var anim = panel.AddComponent<Animator>();
@@ -55,7 +57,7 @@ public static class ChoicePopups
         anim.AddTransition("IsOpen", true, "Open");
         anim.AddTransition("IsOpen", false, "Closed", from: "Open");
         panel.AddComponent<Menu>();
-        Ui.Picture(rt, content, "Back", "level/tool_tray", Vector2.Zero, size);
+        Ui.Picture(rt, content, "Back", "level/tool_tray", LevelLayout.TrayPosition - at, LevelLayout.TraySize);
         panel.SetActive(false);
         return (panel, content);
     }

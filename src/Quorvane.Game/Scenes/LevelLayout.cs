@@ -28,7 +28,9 @@ public static class LevelLayout
     /// <summary>Where the patient's frame sits on the screen and how large, for pictures laid over it from elsewhere.</summary>
     public static Vector2 PatientCentre => PatientPosition;
     public const float PatientSize = PatientScale;
-    private static readonly Vector2 TrayPosition = new(0f, -540f);
+    /// <summary>Where the tray lies and how large: a panel that takes the tray's place covers exactly this.</summary>
+    public static readonly Vector2 TrayPosition = new(0f, -540f);
+    public static readonly Vector2 TraySize = new(720f, 260f);
     private static readonly Vector2 ToolSize = new(112f, 160f);
     private static readonly Vector2 ToolTouchSize = new(90f, 90f);
     private const float ToolTouchOffsetY = 40f;
@@ -168,16 +170,18 @@ public static class LevelLayout
 
     private static (SceneObject Holder, SceneObject Rows, Animator Phases, SceneObject?[] Tools, SceneObject?[] Marks) BuildTray(GameRuntime rt, SceneObject panel)
     {
-        var itemsHolder = Ui.Node(rt, panel, "ItemsHolder", Vector2.Zero, new Vector2(720f, 1280f));
+        var itemsHolder = Ui.Node(rt, panel, ItemsHolderName, Vector2.Zero, new Vector2(720f, 1280f));
         itemsHolder.AddComponent<UiGroup>();
         var show = itemsHolder.AddComponent<Animator>();
         show.AddState("ItemsHidden", new AnimationClip("ItemsHidden", 0.1f));
         show.AddState(LevelStates.ShowItems, new AnimationClip(LevelStates.ShowItems, 0.44f)
             .Add(new AlphaTrack("", new Key<float>(0f, 0f), new Key<float>(0.44f, 1f, Ease.QuadOut)))
             .Add(new PositionTrack("Rows", new Key<Vector3>(0f, new Vector3(0f, -180f, 0f)), new Key<Vector3>(0.44f, Vector3.Zero, Ease.BackOut))));
-        Ui.Picture(rt, itemsHolder, "Tray", "level/tool_tray", TrayPosition, new Vector2(720f, 260f));
+        // The tray and the rows each carry a group of their own, for a panel to hide them while it is up.
+        Ui.Picture(rt, itemsHolder, TrayName, "level/tool_tray", TrayPosition, TraySize).SceneObject.AddComponent<UiGroup>();
 
-        var rows = Ui.Node(rt, itemsHolder, "Rows", Vector2.Zero, new Vector2(720f, 1280f));
+        var rows = Ui.Node(rt, itemsHolder, RowsName, Vector2.Zero, new Vector2(720f, 1280f));
+        rows.AddComponent<UiGroup>();
         var phases = rows.AddComponent<Animator>();
         // The side tool hides the rows while it works; the slide must keep the phase on screen, not start over.
         phases.keepAnimatorStateOnDisable = true;
@@ -218,9 +222,20 @@ public static class LevelLayout
             marks[m] = mark;
         }
 
-        Ui.Picture(rt, itemsHolder, "ItemsCoverImage", "level/items_cover", TrayPosition, new Vector2(720f, 260f));
+        Ui.Picture(rt, itemsHolder, "ItemsCoverImage", "level/items_cover", TrayPosition, TraySize);
         return (itemsHolder, rows, phases, tools, marks);
     }
+
+    private const string ItemsHolderName = "ItemsHolder";
+    private const string TrayName = "Tray";
+    private const string RowsName = "Rows";
+
+    /// <summary>The groups of the tray picture and of the rows of tools under the level panel, for a panel that takes the tray's place.</summary>
+    public static UiGroup?[] TrayParts(SceneObject levelPanel) => new[]
+    {
+        levelPanel.Find(ItemsHolderName + "/" + TrayName)?.GetComponent<UiGroup>(),
+        levelPanel.Find(ItemsHolderName + "/" + RowsName)?.GetComponent<UiGroup>(),
+    };
 
     private static void Slide(Animator phases, string state, int from, int to)
     {

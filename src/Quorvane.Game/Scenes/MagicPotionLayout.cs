@@ -36,9 +36,10 @@ public static class MagicPotionLayout
     private static readonly Vector2 BlenderPlace = new(40f, -40f);
     private static readonly Vector2 BlenderSize = new(240f, 320f);
     private static readonly Vector2 PourPlace = new(115f, 175f);
-    private static readonly Vector2 BottleSize = new(78f, 104f);
+    // A bottle is drawn 78 wide; its rectangle, where a finger grabs it, is the 90 a fingertip needs.
+    private static readonly Vector2 BottleSize = new(90f, 104f);
     private const float BottleY = -320f;
-    private const float BottleGap = 84f;
+    private const float BottleGap = 92f;
     private static readonly Vector2 AutoPlace = new(-220f, -40f);
     private static readonly Vector2 ClosePlace = new(285f, 405f);
     private const float BottleDragSpeed = 18f;
@@ -104,6 +105,7 @@ public static class MagicPotionLayout
         for (int t = 1; t < Colours.Length; t++)
         {
             var bottle = Ui.Picture(rt, shelf, "Potion" + t, $"minigames/potion/potion_{t}", new Vector2((t - 4) * BottleGap, 0f), BottleSize, takesPresses: true).SceneObject;
+            bottle.GetComponent<Image>()!.PreserveAspect = true;
             var stream = Ui.Node(rt, bottle, "Stream", new Vector2(0f, 52f), Vector2.Zero);
             stream.AddComponent(Particles(rt, Colours[t], burst: 0, rate: 40f, looping: true, gravity: 6f, size: new Vector2(0.12f, 0.2f), playOnAwake: false));
             bottle.AddComponent(new BoxShape { Size = new Vector2(60f, 80f), HasBody = true, Enabled = false });

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.UI;
+using Quorvane.Game.Level;
 using Quorvane.Game.Tools;
 
 namespace Quorvane.Game.Tests.Level;
@@ -22,7 +23,7 @@ public sealed class LevelManagerTests
             Assert.Equal(new Vector2(row0[i], -540f), Xy(f.Tool(i)));
             var hold = f.Tool(i).GetComponent<HoldItemOverItem>()!;
             Assert.Same(f.Marks[i], hold.finishedUsingItemMarkHolder);
-            Assert.Equal(new Vector2(row0[i] + 45f, -635f), Xy(f.Marks[i]!));
+            Assert.Equal(new Vector2(row0[i] + LevelManager.MarkOffsetX, LevelManager.MarkY), Xy(f.Marks[i]!));
         }
         float[] row1 = { -280f, -140f, 0f, 140f, 280f };
         for (int i = 0; i < 5; i++) Assert.Equal(new Vector2(D + row1[i], -540f), Xy(f.Tool(3 + i)));
@@ -42,7 +43,7 @@ public sealed class LevelManagerTests
         using var f = new LevelFixture(LevelFixture.Levels("1", 1, "2", "0,1"));
         Assert.Equal(new Vector2(-110f, -600f), Xy(f.Tool(0)));
         Assert.Same(f.Marks[3], f.Tool(0).GetComponent<HoldItemOverItem>()!.finishedUsingItemMarkHolder);
-        Assert.Equal(new Vector2(-65f, -635f), Xy(f.Marks[3]!));
+        Assert.Equal(new Vector2(-110f + LevelManager.MarkOffsetX, LevelManager.MarkY), Xy(f.Marks[3]!));
     }
 
     [Fact]
@@ -152,7 +153,7 @@ public sealed class LevelManagerTests
         {
             Assert.Equal("ItemNotDone", f.Marks[m]!.GetComponent<Animator>()!.CurrentStateName);
             Assert.Same(f.Marks[m], f.Tool(3 + m).GetComponent<HoldItemOverItem>()!.finishedUsingItemMarkHolder);
-            Assert.Equal(f.Tool(3 + m).LocalPosition.X + 45f, f.Marks[m]!.LocalPosition.X);
+            Assert.Equal(f.Tool(3 + m).LocalPosition.X + LevelManager.MarkOffsetX, f.Marks[m]!.LocalPosition.X);
         }
 
         level.NextPhaseClicked();
