@@ -28,7 +28,8 @@ public static class CharacterSelectLayout
     private const float UnfocusedScale = 0.62f;
     private const float NeighbourBrightness = 0.55f;
     private const float GlideFraction = 0.18f;
-    private static readonly Vector2 ArrowOffset = new(190f, -330f);
+    // On the floor between the rug and the wall, above the plant and the toy blocks of the corners.
+    private static readonly Vector2 ArrowOffset = new(190f, -315f);
 
     // The welcome of a newly reached patient and the treated badge, in cell units.
     private static readonly Vector2 PadlockPosition = new(0f, 30f);
@@ -110,19 +111,7 @@ public static class CharacterSelectLayout
             cell.AddComponent(new Button { PressedScale = 0.96f, OnClick = () => selector.SelectCharacter(index) });
             var anim = cell.AddComponent<Animator>();
             anim.AddState(PatientStates.Idle, new AnimationClip(PatientStates.Idle, 0.1f));
-            anim.AddState("CharacterSelected", new AnimationClip("CharacterSelected", 1f)
-                .Add(new ScaleTrack("Portrait",
-                    new Key<Vector3>(0f, Vector3.One),
-                    new Key<Vector3>(0.15f, new Vector3(1.18f, 0.86f, 1f), Ease.QuadOut),
-                    new Key<Vector3>(0.35f, new Vector3(0.92f, 1.12f, 1f), Ease.QuadOut),
-                    new Key<Vector3>(0.6f, new Vector3(1.06f, 0.96f, 1f), Ease.SineInOut),
-                    new Key<Vector3>(0.8f, Vector3.One, Ease.SineInOut)))
-                .Add(new PositionTrack("Portrait",
-                    new Key<Vector3>(0f, new Vector3(0f, 40f, 0f)),
-                    new Key<Vector3>(0.35f, new Vector3(0f, 110f, 0f), Ease.QuadOut),
-                    new Key<Vector3>(0.6f, new Vector3(0f, 40f, 0f), Ease.BounceOut)))
-                .Add(new RotationTrack("Portrait",
-                    new Key<float>(0f, 0f), new Key<float>(0.2f, -8f, Ease.SineInOut), new Key<float>(0.45f, 8f, Ease.SineInOut), new Key<float>(0.7f, 0f, Ease.SineInOut))));
+            anim.AddState(SelectedState, SelectedClip());
             Padlock(rt, cell);
             Ui.Picture(rt, cell, UnlockCelebration.BadgeName, "ui/badge_treated", BadgePosition, BadgeSize).SceneObject.SetActive(false);
             portraits.Add(portrait.SceneObject);
@@ -149,6 +138,26 @@ public static class CharacterSelectLayout
         forward.AddComponent(new Button { OnClick = snap.ForwardButtonPressed });
         return snap;
     }
+
+    private const string SelectedState = "CharacterSelected";
+
+    /// <summary>
+    /// The chosen patient's jump: a squash it shows within the first tenth of a second, a hop and a
+    /// wobble, big enough to read on a neighbour that is still small at the side.
+    /// </summary>
+    private static AnimationClip SelectedClip() => new AnimationClip(SelectedState, 1f)
+        .Add(new ScaleTrack("Portrait",
+            new Key<Vector3>(0f, Vector3.One),
+            new Key<Vector3>(0.1f, new Vector3(1.3f, 0.8f, 1f), Ease.QuadOut),
+            new Key<Vector3>(0.3f, new Vector3(0.88f, 1.22f, 1f), Ease.QuadOut),
+            new Key<Vector3>(0.55f, new Vector3(1.1f, 0.94f, 1f), Ease.SineInOut),
+            new Key<Vector3>(0.8f, Vector3.One, Ease.SineInOut)))
+        .Add(new PositionTrack("Portrait",
+            new Key<Vector3>(0f, new Vector3(0f, 40f, 0f)),
+            new Key<Vector3>(0.3f, new Vector3(0f, 130f, 0f), Ease.QuadOut),
+            new Key<Vector3>(0.6f, new Vector3(0f, 40f, 0f), Ease.BounceOut)))
+        .Add(new RotationTrack("Portrait",
+            new Key<float>(0f, 0f), new Key<float>(0.2f, -10f, Ease.SineInOut), new Key<float>(0.45f, 10f, Ease.SineInOut), new Key<float>(0.7f, 0f, Ease.SineInOut)));
 
     /// <summary>The padlock a newly reached patient wears until it springs open: wobble, then open, grow and fade.</summary>
     private static void Padlock(GameRuntime rt, SceneObject cell)

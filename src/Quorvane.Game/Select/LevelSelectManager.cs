@@ -10,7 +10,8 @@ namespace Quorvane.Game.Select;
 /// <summary>
 /// The patient selection screen: a press on a patient's cell stores the choice, plays the cell's
 /// selection animation with a sound, stops all presses, and 1.2 s later loads the level behind the
-/// curtain. Every patient of <see cref="listOfLevels"/> can be chosen.
+/// curtain. Every patient of <see cref="listOfLevels"/> can be chosen; one pressed beside the middle
+/// glides into the middle first, so the child sees at once whom the press chose.
 /// </summary>
 public sealed class LevelSelectManager : Behaviour
 {
@@ -26,7 +27,7 @@ public sealed class LevelSelectManager : Behaviour
     public SceneObject? homeButton;
     public SceneObject? soundButton;
     public SceneObject?[] particles = Array.Empty<SceneObject?>();
-    /// <summary>Optional: the carousel whose centred patient Enter chooses.</summary>
+    /// <summary>Optional: the carousel whose centred patient Enter chooses, and into whose middle a pressed neighbour glides.</summary>
     public ScrollRectSnapController? snap;
 
     internal static void ResetStatics() => lsm = null;
@@ -54,6 +55,8 @@ public sealed class LevelSelectManager : Behaviour
         SoundManager.PlaySound(Sounds.CharacterSelected);
         if (Runtime.Find("Canvas")?.GetComponent<PressRouting>() is { } routing) routing.Enabled = false;
         listOfLevels[index].Parent?.GetComponent<Animator>()?.Play("CharacterSelected", 0, 0f);
+        // A patient pressed beside the middle one glides in to the middle, growing and brightening as it comes.
+        if (snap is not null && index != snap.currentCharacter) snap.GlideTo(index);
         StartCoroutine(Leave());
     }
 

@@ -212,6 +212,34 @@ public sealed class CarouselTests : IDisposable
         Assert.DoesNotContain(pictures, p => p.StartsWith(Patients.Sprite(0, ""), StringComparison.Ordinal));
     }
 
+    /// <summary>A tap on the small patient beside the middle one answers at once: sound, jump, and a glide into the middle.</summary>
+    [Fact]
+    public void TapOnNeighbour_ReactsAtOnce_AndGlidesItIntoTheMiddleBeforeTheCurtain()
+    {
+        Assert.Equal(0, Snap.currentCharacter);
+        var neighbour = game.Obj(Content + "/Cell1");
+        float smallScale = neighbour.LocalScale.X;
+        game.Audio.Clear();
+        game.TapOn(Content + "/Cell1");
+        game.Step();
+        Assert.Equal(1, GlobalVariables.selectedCharacterIndex);
+        Assert.Contains("CharacterSelected", game.Audio.Played);
+        Assert.Equal("CharacterSelected", neighbour.GetComponent<Animator>()!.CurrentStateName);
+
+        // Within a fifth of a second the portrait has visibly squashed.
+        var portrait = neighbour.Find("Portrait")!;
+        float widest = 0f;
+        for (int frame = 0; frame < 12; frame++, game.Step()) widest = Math.Max(widest, portrait.LocalScale.X);
+        Assert.True(widest > 1.2f, $"the portrait grew to {widest} only");
+        // Well before the level loads it stands in the middle at full size.
+        Assert.True(game.StepUntil(() => !Snap.lerping, 0.8f), "the pressed patient never reached the middle");
+        Assert.Equal(1, Snap.currentCharacter);
+        Assert.Equal(Snap.snapPositions[1], ContentObject.LocalPosition.X, 1f);
+        Assert.True(neighbour.LocalScale.X > smallScale + 0.3f, $"cell scale {neighbour.LocalScale.X}");
+        Assert.Equal("CharacterSelect", game.Runtime.Scenes.ActiveSceneName);
+        Assert.True(game.StepUntil(() => game.Runtime.Scenes.ActiveSceneName == "Level", 4f));
+    }
+
     [Theory]
     [InlineData(10)]
     [InlineData(-1)]
