@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Audio;
+using Quorvane.Desktop.Media;
+using static Quorvane.Desktop.Tests.Media.VoiceFixture;
+
+namespace Quorvane.Desktop.Tests.Media;
+
+/// <summary>
+/// The mixing device, silent (OpenAL refused) and over the real stream on OpenAL Soft's null driver:
+/// mixed in real time but heard nowhere, so it works on any machine.
+/// </summary>
+public sealed class MixedAudioDeviceTests
+{
+    private readonly List<string> log = new();
+    private double now;
+
+    static MixedAudioDeviceTests()
+    {
+        // OpenAL reads the C environment when MonoGame first opens it; Environment.SetEnvironmentVariable
+        // does not reach native getenv on Linux.
+        if (OperatingSystem.IsLinux())
+            _ = setenv("ALSOFT_DRIVERS", "null", 1);
+    }
+
+    [DllImport("libc.so.6", CharSet = CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    private int opensAsked;
+
+    private MixedAudioDevice SilentDevice(Exception failure) => new(log.Add, () => now, () =>
+    {
+        opensAsked++;
+        throw failure;
+    });
+
+    [Theory]
+    [InlineData(typeof(NoAudioHardwareException))]
+    [InlineData(typeof(DllNotFoundException))]
+    [InlineData(typeof(TypeInitializationException))]
+    public void Play_OpenAlCannotStart_LogsOnceAndGoesSilent(Type failure)
+    {
+        var reason = failure == typeof(TypeInitializationException)
+            ? new TypeInitializationException("OpenAL", new DllNotFoundException("libopenal.so"))
+            : (Exception)Activator.CreateInstance(failure, "no device here")!;
+        using var device = SilentDevice(reason);
+
+        device.Play(Voice(Tone("a", 0.5)));
+        device.Tick();
+        device.Play(Voice(Tone("b", 0.5)));
+        device.Tick();
+
+        Assert.True(device.IsSilent);
+        Assert.Equal(1, opensAsked);
+        var line = Assert.Single(log);
+        Assert.StartsWith("No audio device: the game runs silently (", line);
+        Assert.Contains(failure.Name, line);
+    }
+
+    [Fact]
+    public void Tick_Silent_RunsTheMixByTheClock_SoVoicesEndOnTime_AndPauseHoldsThem()
+    {
+        using var device = SilentDevice(new NoAudioHardwareException("none"));
+        var shot = Voice(Tone("pop", 0.5));
+        var music = Voice(Tone("music", 0.3), loop: true);
+        now = 10;
+        device.Tick();
+        device.Play(shot);
+        device.Play(music);
+
+        now = 10.45;
+        device.Tick();
+        Assert.True(device.IsPlaying(shot));
+        device.SetPaused(true);
+        now = 20;
+        device.Tick();
+        device.SetPaused(false);
+        now = 20.04;
+        device.Tick();
+        Assert.True(device.IsPlaying(shot));
+        now = 20.1;
+        device.Tick();
+
+        Assert.False(device.IsPlaying(shot));
+        Assert.True(device.IsPlaying(music));
+        device.Stop(music);
+        Assert.False(device.IsPlaying(music));
+    }
+
+    [Fact]
+    public void Tick_OverOpenAl_StreamsTheMixAhead_AndAOneShotEnds()
+    {
+        using var device = new MixedAudioDevice(log.Add, () => 0);
+        var voice = Voice(Tone("blip", 0.1), volume: 0.5f);
+
+        device.Play(voice);
+        Assert.False(device.IsSilent, string.Join("\n", log));
+        Assert.True(device.IsPlaying(voice));
+        var watch = Stopwatch.StartNew();
+        while (device.IsPlaying(voice) && watch.Elapsed.TotalSeconds < 3)
+        {
+            // The game loop's own step: MonoGame takes back the blocks OpenAL has played.
+            Microsoft.Xna.Framework.FrameworkDispatcher.Update();
+            device.Tick();
+            Thread.Sleep(10);
+        }
+
+        Assert.False(device.IsPlaying(voice), "a 0.1 s clip should end");
+        Assert.Empty(log);
+    }
+}
