@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Audio;
 using Quorvane.Desktop.Media;
@@ -33,6 +32,7 @@ public sealed class MixedAudioDeviceTests
         opensAsked++;
         throw failure;
     });
+
 
     [Theory]
     [InlineData(typeof(NoAudioHardwareException))]
@@ -88,24 +88,23 @@ public sealed class MixedAudioDeviceTests
     }
 
     [Fact]
-    public void Tick_OverOpenAl_StreamsTheMixAhead_AndAOneShotEnds()
+    public void Play_OverOpenAl_TheStreamRunsOnItsOwnThread_SoVoicesEndWhileTheGameLoopStalls()
     {
         using var device = new MixedAudioDevice(log.Add, () => 0);
-        var voice = Voice(Tone("blip", 0.1), volume: 0.5f);
+        var shot = Voice(Tone("blip", 0.2), volume: 0.5f);
+        var music = Voice(Tone("music", 0.1), loop: true);
 
-        device.Play(voice);
+        device.Play(shot);
+        device.Play(music);
         Assert.False(device.IsSilent, string.Join("\n", log));
-        Assert.True(device.IsPlaying(voice));
-        var watch = Stopwatch.StartNew();
-        while (device.IsPlaying(voice) && watch.Elapsed.TotalSeconds < 3)
-        {
-            // The game loop's own step: MonoGame takes back the blocks OpenAL has played.
-            Microsoft.Xna.Framework.FrameworkDispatcher.Update();
-            device.Tick();
-            Thread.Sleep(10);
-        }
+        Assert.True(device.IsPlaying(shot));
 
-        Assert.False(device.IsPlaying(voice), "a 0.1 s clip should end");
+        // No frame runs for 0.6 s: a scene being built. The stream is fed all the same.
+        Thread.Sleep(600);
+
+        Assert.False(device.IsPlaying(shot), "the 0.2 s clip should have been played out by the stream");
+        Assert.True(device.IsPlaying(music));
+        device.Tick();
         Assert.Empty(log);
     }
 }
