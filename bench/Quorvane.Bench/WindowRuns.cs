@@ -40,7 +40,7 @@ public static class WindowRuns
             window = new HostWindow(new HostOptions(), () =>
             {
                 // As the desktop host makes it, with a fixed seed and its own data folder.
-                var audio = new SoundEffectAudioDevice(log.Engine, () => window.Seconds);
+                var audio = new MixedAudioDevice(log.Engine, () => window.Seconds);
                 window.Audio = audio;
                 var rt = new GameRuntime(new RuntimeServices
                 {

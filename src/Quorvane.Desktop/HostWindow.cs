@@ -23,7 +23,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     private readonly Func<GameRuntime> createRuntime;
     private readonly Stopwatch wallClock = Stopwatch.StartNew();
     private GameRuntime runtime = null!;
-    private SoundEffectAudioDevice? audio;
+    private MixedAudioDevice? audio;
     private SdlPointer pointer = null!;
     private KeyTap keys = null!;
     private TextureCache textures = null!;
@@ -64,7 +64,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     public GameRuntime? Runtime => runtime;
 
     /// <summary>Set by the host to the audio device it made, so the window can service it each frame.</summary>
-    public SoundEffectAudioDevice? Audio
+    public MixedAudioDevice? Audio
     {
         get => audio;
         set => audio = value;

@@ -99,7 +99,7 @@ namespace Quorvane.Desktop
             }
             else
             {
-                var device = new SoundEffectAudioDevice(log.Engine, () => window.Seconds);
+                var device = new MixedAudioDevice(log.Engine, () => window.Seconds);
                 window.Audio = device;
                 audio = device;
             }

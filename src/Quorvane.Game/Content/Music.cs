@@ -218,7 +218,7 @@ internal static class Music
             .Drums(Voice.Snare, 0, 15, "..x...x.", 0.8f)
             .Drums(Voice.Snare, 15, 16, "..x..xxx", 0.8f);
 
-        return song.Render().SettleSeam().ToClip(name, 0.7f);
+        return song.Render().SettleSeam().ToClipAtLoudness(name, SoundLevels.MusicClip, SoundLevels.ClipPeak);
     }
 
     /// <summary>
@@ -252,7 +252,7 @@ internal static class Music
             .Drums(Voice.Shaker, 0, 12, ".o.x.o.x", 0.8f)
             .Drums(Voice.Kick, 0, 12, "x.......", 0.5f);
 
-        return song.Render().SettleSeam().ToClip(name, 0.7f);
+        return song.Render().SettleSeam().ToClipAtLoudness(name, SoundLevels.MusicClip, SoundLevels.ClipPeak);
     }
 
     /// <summary>A chord's pad voicing (three pitches joined by '+', around middle C) and its bass root.</summary>

@@ -16,9 +16,6 @@ public static class SoundBank
     // zero crossing so their seam stays smooth.
     private const float FadeIn = 0.003f, FadeOut = 0.008f;
 
-    // Most effects peak at 0.8; steady bright tones carry far more energy per peak, so they sit lower to match.
-    private const float Peak = 0.8f, TonePeak = 0.6f;
-
     private static readonly AudioClip buttonClick = Effect("ButtonClick", SoundEffects.ButtonClick);
     private static readonly AudioClip popupArrive = Effect("PopupArrive", SoundEffects.PopupArrive);
     private static readonly AudioClip popupDepart = Effect("PopupDepart", SoundEffects.PopupDepart);
@@ -46,8 +43,8 @@ public static class SoundBank
     private static readonly AudioClip snowShowelSound = Effect("SnowShowelSound", SoundEffects.SnowShowelSound);
     private static readonly AudioClip iceHammerSound = Effect("IceHammerSound", SoundEffects.IceHammerSound);
     private static readonly AudioClip electroshockSound = Effect("ElectroshockSound", SoundEffects.ElectroshockSound);
-    private static readonly AudioClip thermometerSound = Effect("ThermometerSound", SoundEffects.ThermometerSound, TonePeak);
-    private static readonly AudioClip blanketSound = Effect("BlanketSound", SoundEffects.BlanketSound, TonePeak);
+    private static readonly AudioClip thermometerSound = Effect("ThermometerSound", SoundEffects.ThermometerSound);
+    private static readonly AudioClip blanketSound = Effect("BlanketSound", SoundEffects.BlanketSound);
     private static readonly AudioClip scissorsSound = Effect("ScissorsSound", SoundEffects.ScissorsSound);
     private static readonly AudioClip dressingSound = Effect("DressingSound", SoundEffects.DressingSound);
     private static readonly AudioClip syrupSound = Effect("SyrupSound", SoundEffects.SyrupSound);
@@ -58,6 +55,7 @@ public static class SoundBank
     private static readonly AudioClip drumsSound = Effect("DrumsSound", InstrumentSounds.Drums);
     private static readonly AudioClip violinSound = Effect("ViolinSound", InstrumentSounds.Violin);
     private static readonly AudioClip guitarSound = Effect("GuitarSound", InstrumentSounds.Guitar);
+    private static readonly AudioClip studioJingle = Effect("StudioJingle", SoundEffects.StudioJingle);
     private static readonly AudioClip music = Tune("Music", Content.Music.Menu);
     private static readonly AudioClip gameplayMusic = Tune("GameplayMusic", Content.Music.Gameplay);
 
@@ -85,6 +83,9 @@ public static class SoundBank
         ("PianoSound", pianoSound), ("DrumsSound", drumsSound), ("ViolinSound", violinSound), ("GuitarSound", guitarSound),
     ];
 
+    /// <summary>The intro's jingle: the intro plays it itself, so it is not the sound manager's either.</summary>
+    public const string StudioJingleName = "StudioJingle";
+
     private static readonly Dictionary<string, AudioClip> ByName = MakeIndex();
 
     /// <summary>The sound manager's player names, in its order.</summary>
@@ -93,9 +94,12 @@ public static class SoundBank
     /// <summary>The clip names, in the same order as <see cref="Names"/>.</summary>
     public static IReadOnlyList<string> ClipNames { get; } = Array.AsReadOnly(Array.ConvertAll(Table, e => e.Clip));
 
-    /// <summary>The music loops first, so the menu is never silent for long, then the effects and the instruments in table order.</summary>
+    /// <summary>
+    /// The intro's jingle first (it is the first thing heard, a moment after the window opens), then
+    /// the music loops, so the menu is never silent for long, then the effects and the instruments in table order.
+    /// </summary>
     private static readonly AudioClip[] BuildOrder =
-        [music, gameplayMusic, .. Array.ConvertAll(Table, e => e.Sound).Where(c => c != music && c != gameplayMusic), .. Array.ConvertAll(Instruments, e => e.Sound)];
+        [studioJingle, music, gameplayMusic, .. Array.ConvertAll(Table, e => e.Sound).Where(c => c != music && c != gameplayMusic), .. Array.ConvertAll(Instruments, e => e.Sound)];
 
     private static volatile bool deferred;
     private static Task? building;
@@ -180,16 +184,19 @@ public static class SoundBank
     public static AudioClip WrongFruitBlenderedSound() => Built(wrongFruitBlenderedSound);
     public static AudioClip CharacterUnlockedSound() => Built(characterUnlockedSound);
 
+    public static AudioClip StudioJingle() => Built(studioJingle);
+
     /// <summary>The menu tune, looping.</summary>
     public static AudioClip Music() => Built(music);
 
     /// <summary>The calmer tune for play.</summary>
     public static AudioClip GameplayMusic() => Built(gameplayMusic);
 
-    private static AudioClip Effect(string name, Func<Synth> recipe, float peak = Peak) => AudioClip.Deferred(name, Synth.SampleRate, () =>
+    // Each effect is made at its place in the mix (SoundLevels), measured on the finished sound.
+    private static AudioClip Effect(string name, Func<Synth> recipe) => AudioClip.Deferred(name, Synth.SampleRate, () =>
     {
         var synth = recipe();
-        return (synth.Loops ? synth.StartAtZeroCrossing() : synth.Fade(FadeIn, FadeOut)).ToClip(name, peak).Samples;
+        return (synth.Loops ? synth.StartAtZeroCrossing() : synth.Fade(FadeIn, FadeOut)).ToClipAtLoudness(name, SoundLevels.For(name), SoundLevels.ClipPeak).Samples;
     });
 
     private static AudioClip Tune(string name, Func<string, AudioClip> song) =>
@@ -210,6 +217,7 @@ public static class SoundBank
             index[clip] = sound;
         }
         foreach (var (clip, sound) in Instruments) index[clip] = sound;
+        index[StudioJingleName] = studioJingle;
         return index;
     }
 }

@@ -94,12 +94,49 @@ internal static class SoundEffects
         .Glide(0f, 0.3f, [2600f, 900f, 350f, 160f], 0.6f, Wave.Square, attack: 0.001f, decay: 0.15f, vibratoHz: 40f, vibratoDepth: 0.03f)
         .Glide(0f, 0.2f, [5200f, 1800f, 700f], 0.15f, attack: 0.001f, decay: 0.06f);
 
-    /// <summary>Two bright hisses from a spray nozzle.</summary>
-    public static Synth SpraySound() => new Synth(0.65f)
-        .FilteredNoise(0f, 0.24f, 0.7f, NoiseFilter.HighPass, [3000f, 4000f], attack: 0.012f, release: 0.06f, seed: 2)
-        .FilteredNoise(0f, 0.24f, 0.3f, NoiseFilter.BandPass, [7000f], resonance: 0.8f, attack: 0.012f, release: 0.06f, seed: 3)
-        .FilteredNoise(0.3f, 0.3f, 0.7f, NoiseFilter.HighPass, [3200f, 4200f], attack: 0.012f, release: 0.08f, seed: 9)
-        .FilteredNoise(0.3f, 0.3f, 0.3f, NoiseFilter.BandPass, [7000f], resonance: 0.8f, attack: 0.012f, release: 0.08f, seed: 10);
+    /// <summary>
+    /// Two soft puffs of water mist: a band of noise low in the treble, darkened above and rounded at
+    /// both ends, with a few droplets plinking on the teeth. No bright hiss: the highs are what made
+    /// a spray sound harsh next to the music.
+    /// </summary>
+    public static Synth SpraySound()
+    {
+        var s = new Synth(0.7f);
+        ReadOnlySpan<float> puffs = [0f, 0.33f];
+        for (int i = 0; i < puffs.Length; i++)
+        {
+            float t = puffs[i];
+            s.FilteredNoise(t, 0.3f, 0.6f, NoiseFilter.LowPass, [1800f, 2600f, 2000f], resonance: 0.6f, attack: 0.05f, decay: 0.2f, release: 0.1f, tremoloHz: 11f, tremoloDepth: 0.25f, seed: 2 + i)
+                .FilteredNoise(t, 0.3f, 0.3f, NoiseFilter.BandPass, [1100f, 1500f], resonance: 1.2f, attack: 0.04f, decay: 0.2f, release: 0.1f, seed: 9 + i);
+        }
+        ReadOnlySpan<float> drops = [0.12f, 0.2f, 0.45f, 0.55f];
+        ReadOnlySpan<float> pitches = [1300f, 1700f, 1500f, 1900f];
+        for (int i = 0; i < drops.Length; i++)
+            s.Glide(drops[i], 0.05f, [pitches[i], pitches[i] * 1.4f], 0.12f, attack: 0.002f, decay: 0.015f);
+        return s;
+    }
+
+    /// <summary>
+    /// The studio's jingle under the mascot's hop: a quick rising marimba run with bells, landing on a
+    /// ringing C chord that dies away well inside the intro, so the scene change never cuts it.
+    /// </summary>
+    public static Synth StudioJingle()
+    {
+        var s = new Synth(JingleSeconds);
+        ReadOnlySpan<float> run = [G4, C5, E5, G5];
+        for (int i = 0; i < run.Length; i++)
+            s.Struck(0.1f + i * 0.11f, 0.5f, run[i], 0.5f, Timbre.Marimba, decay: 0.14f)
+                .Struck(0.1f + i * 0.11f, 0.4f, run[i] * 2f, 0.12f, Timbre.Bell, decay: 0.1f);
+        const float land = 0.6f, ring = JingleSeconds - land;
+        return s.Struck(land, ring, C6, 0.45f, Timbre.Marimba, decay: 0.22f)
+            .Struck(land, ring, E6, 0.3f, Timbre.Chime, decay: 0.2f)
+            .Struck(land, ring, G6, 0.25f, Timbre.Chime, decay: 0.2f)
+            .Struck(land, ring, C7, 0.18f, Timbre.Bell, decay: 0.16f)
+            .FilteredNoise(land, 0.6f, 0.05f, NoiseFilter.BandPass, [7000f, 9000f], resonance: 2f, attack: 0.02f, decay: 0.15f, release: 0.1f, tremoloHz: 14f, tremoloDepth: 0.6f, seed: 31);
+    }
+
+    /// <summary>Long enough for the landing chord to fall below hearing, short enough to end inside the intro.</summary>
+    public const float JingleSeconds = 1.9f;
 
     /// <summary>Tape pulled off the roll: dense crackle over a fluttering tear.</summary>
     public static Synth BandageSound() => new Synth(0.55f)

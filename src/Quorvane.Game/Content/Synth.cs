@@ -365,6 +365,22 @@ public sealed class Synth
         return this;
     }
 
+    /// <summary>How loud the sound is while it sounds, in dB (<see cref="Content.Loudness"/>).</summary>
+    public float Loudness() => Content.Loudness.Measure(buffer, SampleRate);
+
+    /// <summary>
+    /// Makes the clip at the given loudness, in dB, unless that would push its peak over
+    /// <paramref name="peakCeiling"/>: then the peak sets the level (a click, all attack, stays a little quieter).
+    /// </summary>
+    public AudioClip ToClipAtLoudness(string name, float loudnessDb, float peakCeiling)
+    {
+        float max = 0f;
+        for (int i = 0; i < buffer.Length; i++) max = Math.Max(max, MathF.Abs(buffer[i]));
+        if (max == 0f) return ToClip(name, 0f);
+        float gain = Content.Loudness.FromDb(loudnessDb - Loudness());
+        return ToClip(name, Math.Min(gain * max, peakCeiling));
+    }
+
     /// <summary>Peak-normalises to the given level and makes the clip.</summary>
     public AudioClip ToClip(string name, float peak = 0.8f)
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
+using Quorvane.Engine.Particles;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Tools;
@@ -67,7 +68,18 @@ public sealed partial class LevelManager
     {
         if (!item.CheckIfAllItemsAreFinished() || !CheckIfPhaseIsFinished()) return;
         if (currentPhase < phaseQuests.Count - 1) StartCoroutine(nameof(GoToNextPhase));
-        else nextPatientButton?.SetActive(true);
+        else if (nextPatientButton is { ActiveSelf: false } next) PatientHealed(next);
+    }
+
+    /// <summary>Sounds with the confetti when the last phase of a patient is done.</summary>
+    public const string HealedFanfare = Sounds.CharacterUnlockedSound;
+
+    /// <summary>The patient is well again: a fanfare with the confetti, and the way to the next one.</summary>
+    private void PatientHealed(SceneObject next)
+    {
+        SoundManager.PlaySound(HealedFanfare);
+        successParticleHolder?.GetComponent<ParticleEffect>()?.Play();
+        next.SetActive(true);
     }
 
     private IEnumerator GoToNextPhase()

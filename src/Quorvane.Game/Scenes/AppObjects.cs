@@ -9,7 +9,7 @@ namespace Quorvane.Game.Scenes;
 /// <summary>The objects that live for the whole run, made once in the first scene: the global state, the sound manager and the ads front.</summary>
 public static class AppObjects
 {
-    /// <summary>Sound player field and clip. Effects play at full volume (a fade always ends at 1.0), so their levels live in the clips.</summary>
+    /// <summary>Sound player field and clip. Effects play at full volume (a fade always ends at 1.0), so their levels live in the clips (<see cref="SoundLevels"/>).</summary>
     private static readonly (string Field, string Clip)[] Players =
     {
         ("buttonClick", "ButtonClick"), ("popupArrive", "PopupArrive"), ("popupDepart", "PopupDepart"),
@@ -28,7 +28,7 @@ public static class AppObjects
     };
 
     /// <summary>The music's volume; a pop-up that silences it gives this back.</summary>
-    public const float MusicVolume = 0.55f;
+    public const float MusicVolume = SoundLevels.MusicPlayerVolume;
 
     /// <summary>
     /// Makes the run-long objects unless a scene before already made them, so a run started in any

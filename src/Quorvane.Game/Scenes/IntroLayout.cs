@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
+using Quorvane.Engine.Audio;
+using Quorvane.Game.Content;
 using Quorvane.Game.Frame;
 
 namespace Quorvane.Game.Scenes;
@@ -10,6 +12,12 @@ public static class IntroLayout
 {
     public const string Name = SceneNames.Intro;
     public const float Length = 2.6f;
+
+    /// <summary>When the jingle starts: with the mascot's hop, so its landing chord meets the landing.</summary>
+    public const float JingleAt = 0.05f;
+
+    /// <summary>Quiet left between the jingle's end and the scene change.</summary>
+    public const float JingleMargin = 0.1f;
 
     public static void Build(GameRuntime rt)
     {
@@ -21,6 +29,12 @@ public static class IntroLayout
         name.AddComponent<Engine.UI.UiGroup>();
 
         intro.AddComponent<IntroLoading>();
+        var clip = SoundBank.Get(SoundBank.StudioJingleName);
+        // The first sound of the run: made on a worker now, while the first frame is still being prepared.
+        if (!clip.IsReady) _ = Task.Run(clip.Build);
+        var jingle = rt.CreateObject("Jingle", intro).AddComponent(new SoundPlayer { Clip = clip });
+        // Started late at most so far that it still ends, whole, a little before the splash.
+        intro.AddComponent(new IntroJingle { jingle = jingle, latestStart = Length - SoundEffects.JingleSeconds - JingleMargin });
         intro.AddComponent<AnimEvents>();
         var anim = intro.AddComponent<Animator>();
         anim.AddState("StudioIntro", new AnimationClip("StudioIntro", Length)
@@ -35,7 +49,7 @@ public static class IntroLayout
                 new Key<float>(0f, -20f), new Key<float>(0.6f, 6f, Ease.QuadOut), new Key<float>(1.0f, 0f, Ease.SineInOut),
                 new Key<float>(1.3f, -5f, Ease.SineInOut), new Key<float>(1.6f, 5f, Ease.SineInOut), new Key<float>(1.9f, 0f, Ease.SineInOut)))
             .Add(new AlphaTrack("StudioName", new Key<float>(0f, 0f), new Key<float>(0.9f, 0f), new Key<float>(1.3f, 1f, Ease.QuadOut)))
-            .Event(0.35f, "PlaySound", Sounds.BigParticle)
+            .Event(JingleAt, nameof(IntroJingle.PlayJingle))
             .Event(Length, "LoadSpashScreen"));
     }
 }

@@ -1,5 +1,6 @@
 using Quorvane.Engine.Audio;
 using Quorvane.Game.Content;
+using Quorvane.Game.Scenes;
 
 namespace Quorvane.Game.Tests.Content;
 
@@ -78,9 +79,8 @@ public sealed class SoundBankTests
             peak = Math.Max(peak, Math.Abs((int)s));
         }
         double rms = Math.Sqrt(sum / clip.Samples.Length) / FullScale;
-        Assert.True(rms > 0.02, $"{clipName} is nearly silent (RMS {rms:F4}).");
-        // Normalised well below full scale: loud enough to hear, never clipped.
-        Assert.InRange(peak / FullScale, 0.5f, 0.85f);
+        Assert.True(rms > 0.01, $"{clipName} is nearly silent (RMS {rms:F4}).");
+        AssertWithinItsBudget(clip, peak);
         // Starts and ends near zero, so playing or stopping it does not click.
         Assert.InRange(Math.Abs((int)clip.Samples[0]) / FullScale, 0f, 0.01f);
         Assert.InRange(Math.Abs((int)clip.Samples[^1]) / FullScale, 0f, 0.01f);
@@ -103,9 +103,88 @@ public sealed class SoundBankTests
             sum += (double)s * s;
             peak = Math.Max(peak, Math.Abs((int)s));
         }
-        Assert.True(Math.Sqrt(sum / clip.Samples.Length) / FullScale > 0.02, $"{name} is nearly silent.");
-        Assert.InRange(peak / FullScale, 0.5f, 0.85f);
+        Assert.True(Math.Sqrt(sum / clip.Samples.Length) / FullScale > 0.01, $"{name} is nearly silent.");
+        AssertWithinItsBudget(clip, peak);
         Assert.InRange(Math.Abs((int)clip.Samples[^1]) / FullScale, 0f, 0.01f);
+    }
+
+    /// <summary>
+    /// A clip's budget: no peak over −1 dBFS, and its loudness where the mix puts it, or lower only
+    /// when its peak already sits at that ceiling (a click is all attack).
+    /// </summary>
+    private static void AssertWithinItsBudget(AudioClip clip, int peak)
+    {
+        float peakLevel = peak / FullScale;
+        Assert.True(peakLevel <= SoundLevels.ClipPeak + 1f / FullScale, $"{clip.Name} peaks at {Loudness.ToDb(peakLevel):F1} dBFS.");
+        float loudness = Loudness.Measure(clip.Samples, clip.SampleRate);
+        float target = clip.Name is "Music" or "GameplayMusic" ? SoundLevels.MusicClip : SoundLevels.For(clip.Name);
+        Assert.True(loudness <= target + 0.5f, $"{clip.Name} is {loudness - target:F1} dB over its level.");
+        bool atCeiling = peakLevel >= SoundLevels.ClipPeak - 0.01f;
+        Assert.True(atCeiling || loudness >= target - 0.5f, $"{clip.Name} is {target - loudness:F1} dB under its level with room to spare.");
+    }
+
+    /// <summary>Every effect and the music as heard: the tune at its player's volume, each effect at full volume.</summary>
+    public static TheoryData<string> Effects() => new(SoundLevels.Effects);
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Effect_AsHeardOverTheMusic_SitsAFewDecibelsAboveIt_NeverFourteen(string name)
+    {
+        var music = SoundBank.Music();
+        float tune = Loudness.Measure(music.Samples, music.SampleRate) + Loudness.ToDb(AppObjects.MusicVolume);
+        var clip = SoundBank.Get(name);
+        float effect = Loudness.Measure(clip.Samples, clip.SampleRate);
+
+        float above = effect - tune;
+        Assert.True(above <= 6.5f, $"{name} is {above:F1} dB above the music.");
+        // Clicks held down by their peak may sit lower, but never under the tune.
+        Assert.True(above >= 0f, $"{name} is {-above:F1} dB under the music.");
+        Assert.InRange(SoundLevels.AboveTheMusic(name), 3f, 6f);
+    }
+
+    [Fact]
+    public void LoudestClipsAllAtOnce_ThroughTheMixer_StayUnderMinusOneDbfs()
+    {
+        // The worst a busy moment can bring: the music with every celebration and the loudest tools together.
+        string[] names = ["Music", "BigParticle", "CharacterUnlockedSound", "StudioJingle", "StetoscopeSound", "WoundStichedSound", "CameraSound", "IceHammerSound", "ScissorsSound", "PowderSound"];
+        var mixer = new AudioMixer(Synth.SampleRate);
+        foreach (var name in names)
+            mixer.Play(new AudioVoice { Clip = SoundBank.Get(name), EffectiveVolume = name == "Music" ? AppObjects.MusicVolume : 1f, Loop = name == "Music" });
+
+        var output = new short[Synth.SampleRate * 2];
+        for (int at = 0; at < output.Length; at += 1024) mixer.Render(output.AsSpan(at, Math.Min(1024, output.Length - at)));
+
+        int peak = output.Max(s => Math.Abs((int)s));
+        Assert.True(peak / FullScale <= AudioMixer.Ceiling + 1f / FullScale, $"the mix peaks at {Loudness.ToDb(peak / FullScale):F2} dBFS");
+        Assert.True(peak / FullScale > 0.5f, "the mix was limited far more than it needed");
+    }
+
+    [Fact]
+    public void SpraySound_IsSoftWater_NotABrightHiss()
+    {
+        // A hiss puts its energy above 4 kHz; the spray keeps most of it below.
+        var spray = SoundBank.SpraySound().Samples;
+        double all = 0, high = 0, last = 0;
+        foreach (short v in spray)
+        {
+            double x = v / FullScale, d = x - last; // the difference is a steep high-pass, about +6 dB an octave
+            last = x;
+            all += x * x;
+            high += d * d;
+        }
+        // White noise gives a difference energy twice its own; a soft band below 3 kHz gives well under a tenth.
+        Assert.True(high / all < 0.15, $"the spray's highs carry {high / all:F2} of its energy against the difference");
+    }
+
+    [Fact]
+    public void StudioJingle_EndsOnItsOwn_ItsTailFallenBelowHearing()
+    {
+        var jingle = SoundBank.StudioJingle().Samples;
+        int peak = jingle.Max(v => Math.Abs((int)v));
+        // The 50 ms before the end fade: the chord has died away, it is not chopped off.
+        int tail = 0;
+        for (int i = jingle.Length - 2205 - 400; i < jingle.Length - 400; i++) tail = Math.Max(tail, Math.Abs((int)jingle[i]));
+        Assert.True(Loudness.ToDb((float)tail / peak) < -40f, $"the jingle's tail is {Loudness.ToDb((float)tail / peak):F1} dB under its peak");
     }
 
     [Fact]

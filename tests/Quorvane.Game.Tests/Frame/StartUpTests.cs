@@ -1,4 +1,7 @@
+using Quorvane.Engine.Audio;
+using Quorvane.Game.Content;
 using Quorvane.Game.Frame;
+using Quorvane.Game.Scenes;
 
 namespace Quorvane.Game.Tests.Frame;
 
@@ -36,6 +39,31 @@ public sealed class StartUpTests
         game.Restart().RunTo("MainScene");
         game.Restart().RunTo("MainScene");
         Assert.Equal(3, game.Runtime.Settings.GetInt("appStartedNumber"));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Intro_PlaysItsJingleToTheEndBeforeTheSplash_AndTheSplashItsLogoSound(int soundOn, bool heard)
+    {
+        using var game = GameFixture.NewGame();
+        game.Runtime.Settings.SetInt(SoundManager.SoundOnKey, soundOn);
+        game.RunTo("MainScene");
+
+        var calls = game.Audio.Calls;
+        var jingle = calls.Where(c => c.Clip == SoundBank.StudioJingleName).ToList();
+        if (!heard)
+        {
+            Assert.DoesNotContain(jingle, c => c.Kind == AudioCallKind.Play);
+            Assert.DoesNotContain(SplashLayout.LogoSound, game.Audio.Played);
+            return;
+        }
+        var play = Assert.Single(jingle, c => c.Kind == AudioCallKind.Play);
+        float length = SoundBank.StudioJingle().Length;
+        // The intro's player falls silent with its scene: that stop must come after the jingle has ended on its own.
+        Assert.All(jingle.Where(c => c.Kind == AudioCallKind.Stop), stop => Assert.True(stop.Time >= play.Time + length, $"the jingle was cut {play.Time + length - stop.Time:F2} s early"));
+        Assert.True(IntroLayout.JingleAt + length < IntroLayout.Length, "the jingle runs past the intro");
+        Assert.Contains(SplashLayout.LogoSound, game.Audio.Played);
     }
 
     [Theory]

@@ -43,6 +43,7 @@ public sealed class PatientZeroPlayThroughTests
 
         var next = level.nextPatientButton!;
         Assert.True(game.StepUntil(() => next.ActiveInHierarchy, 2f), "no next-patient button");
+        Assert.Single(game.Audio.Played, LevelManager.HealedFanfare); // with the confetti, once
         game.StepSeconds(0.3f);
         game.TapOn("Canvas/LevelMenu/NextPatientButton");
         game.RunTo("CharacterSelect", 5f);
