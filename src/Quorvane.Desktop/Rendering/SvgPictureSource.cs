@@ -80,6 +80,28 @@ public sealed class SvgPictureSource : IPictureSource
         }
     }
 
+    /// <summary>
+    /// The SVG library's first parse spends about a tenth of a second setting itself up (reflection
+    /// over its element types) while every other parse waits; started first thing in the process,
+    /// that happens while the window opens instead of before the first frame's pictures.
+    /// </summary>
+    public static void WarmUpLibrary() => ThreadPool.UnsafeQueueUserWorkItem(_ =>
+    {
+        try
+        {
+            using var picture = SvgRasterizer.LoadText(WarmUpSvg, "warm-up");
+            var pixels = PixelBuffers.Rent(4);
+            SvgRasterizer.RenderRegion(picture, 1, 1, 0, 0, 1, 1, pixels);
+            PixelBuffers.Return(pixels);
+        }
+        catch (MediaLoadException)
+        {
+            // Nothing to warm: the real pictures report their own problems.
+        }
+    }, null);
+
+    private const string WarmUpSvg = "<svg xmlns='http://www.w3.org/2000/svg' width='1' height='1'><rect width='1' height='1' fill='#fff' stroke='#000' rx='0.2'/></svg>";
+
     private Parsed Parse(string path) => parsed.GetOrAdd(path, p => new Lazy<Parsed>(() => new Parsed(SvgRasterizer.LoadFile(p)))).Value;
 
     private PictureRaster RenderWhole(SvgPicture picture, int w, int h, float scale, out TrimBox trim, out bool opaque)

@@ -9,16 +9,17 @@ namespace Quorvane.Desktop.Rendering;
 /// </summary>
 public sealed class TextureCache : PictureCache<Texture2D>
 {
-    public TextureCache(GraphicsDevice device, Action<string> log, SvgPictureSource source, long budgetBytes = DefaultBudgetBytes)
+    /// <param name="device">Asked for at each upload (on the main thread), so the cache can start making pictures before the device exists.</param>
+    public TextureCache(Func<GraphicsDevice> device, Action<string> log, SvgPictureSource source, long budgetBytes = DefaultBudgetBytes)
         : base(source, new Uploader(device), log, budgetBytes: budgetBytes)
     {
     }
 
-    private sealed class Uploader(GraphicsDevice device) : ITextureUploader<Texture2D>
+    private sealed class Uploader(Func<GraphicsDevice> device) : ITextureUploader<Texture2D>
     {
         public Texture2D Upload(PictureRaster raster)
         {
-            var texture = new Texture2D(device, raster.Width, raster.Height, false, SurfaceFormat.Color);
+            var texture = new Texture2D(device(), raster.Width, raster.Height, false, SurfaceFormat.Color);
             texture.SetData(raster.Pixels, 0, raster.ByteCount);
             return texture;
         }
