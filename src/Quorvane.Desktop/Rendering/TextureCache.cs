@@ -17,10 +17,16 @@ public sealed class TextureCache : PictureCache<Texture2D>
 
     private sealed class Uploader(Func<GraphicsDevice> device) : ITextureUploader<Texture2D>
     {
+        // Uploads happen one at a time on the main thread; MonoGame takes pixels only from an array.
+        private byte[] staging = [];
+
         public Texture2D Upload(PictureRaster raster)
         {
+            int count = raster.ByteCount;
+            if (staging.Length < count) staging = new byte[count];
+            raster.Pixels.CopyTo(staging);
             var texture = new Texture2D(device(), raster.Width, raster.Height, false, SurfaceFormat.Color);
-            texture.SetData(raster.Pixels, 0, raster.ByteCount);
+            texture.SetData(staging, 0, count);
             return texture;
         }
 
