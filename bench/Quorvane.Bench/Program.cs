@@ -38,8 +38,6 @@ namespace Quorvane.Bench
                 case "window-engine": return WindowRuns.Engine(Seconds(rest, 0), Seconds(rest, 1));
                 case "window-bare": return WindowRuns.Bare(Seconds(rest, 0), Seconds(rest, 1));
                 case "tour": return Tour.Run(rest);
-                // The game itself, for the tour: the desktop host from its own process start.
-                case "tour-game": return Quorvane.Desktop.DesktopHost.Run(rest);
                 case "--help" or "-h" or "help":
                     Console.WriteLine(Usage);
                     return 0;

@@ -55,14 +55,17 @@ internal static class Tour
             return 2;
         }
 
+        Console.WriteLine("Publishing the game as install.sh does ...");
+        string contentRoot = ContentRoot.Find();
+        if (TourGame.Publish(contentRoot) is not { } game) return 1;
         Console.WriteLine("Planning the tour headless ...");
-        var taps = TourPlan.Make(ContentRoot.Find(), TourRun.Width, TourRun.Height);
+        var taps = TourPlan.Make(contentRoot, TourRun.Width, TourRun.Height);
 
         var startups = new List<Startup>();
         for (int i = 0; i < starts; i++)
         {
             Console.WriteLine($"Fresh start {i + 1} of {starts} ...");
-            using var run = TourRun.Start();
+            using var run = TourRun.Start(game);
             var s = MeasureStartup(run);
             if (s is null) return 1;
             startups.Add(s);
@@ -70,7 +73,7 @@ internal static class Tour
         }
 
         Console.WriteLine("The tour ...");
-        using var tour = TourRun.Start();
+        using var tour = TourRun.Start(game);
         var first = MeasureStartup(tour);
         if (first is null) return 1;
         startups.Add(first);

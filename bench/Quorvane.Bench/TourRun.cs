@@ -4,8 +4,8 @@ using System.Globalization;
 namespace Quorvane.Bench;
 
 /// <summary>
-/// One run of the real game in its own process (this program in its "tour-game" mode, which is the
-/// desktop host itself), with a fresh data folder, its log followed and its window driven by xdotool.
+/// One run of the published game in its own process, with a fresh data folder, its log followed
+/// and its window driven by xdotool.
 /// </summary>
 internal sealed class TourRun : IDisposable
 {
@@ -29,14 +29,12 @@ internal sealed class TourRun : IDisposable
 
     public int Pid => process.Id;
 
-    public static TourRun Start()
+    public static TourRun Start(string game)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "quorvane-tour-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dataDir);
-        string self = Environment.ProcessPath ?? throw new InvalidOperationException("No process path.");
-        var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(TourRun).Assembly.Location);
-        foreach (var a in new[] { "tour-game", "--data-dir", dataDir, "--seed", "7", "--size", $"{Width}x{Height}" }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo(game) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--data-dir", dataDir, "--seed", "7", "--size", $"{Width}x{Height}" }) psi.ArgumentList.Add(a);
         // A working audio device that plays to nowhere: the game's sound path runs as on a desktop.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         var p = Process.Start(psi)!;

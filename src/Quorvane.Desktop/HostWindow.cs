@@ -21,6 +21,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
     private readonly Func<GameRuntime> createRuntime;
+    private Task<(GameRuntime Runtime, TextureCache Textures)>? loading;
     private readonly Stopwatch wallClock = Stopwatch.StartNew();
     private GameRuntime runtime = null!;
     private MixedAudioDevice? audio;
@@ -84,6 +85,34 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     /// <summary>The window's pictures; null until the window has loaded.</summary>
     public TextureCache? Textures => textures;
 
+    /// <summary>
+    /// Builds the runtime and its first scene on a worker while the window and its graphics open,
+    /// and starts making that scene's pictures at the window's planned size. Call once, after the
+    /// constructor and before <c>Run</c>; without it the runtime is built when the window loads.
+    /// </summary>
+    public void BeginLoading() => loading ??= Task.Run(Load);
+
+    private (GameRuntime, TextureCache) Load()
+    {
+        var rt = createRuntime();
+        // The device is only asked for at upload time, on the main thread, once it exists.
+        var cache = new TextureCache(() => GraphicsDevice, rt.Log.Engine, Pictures);
+        if (PlannedSize(rt) is { } size)
+        {
+            var planned = Letterbox.Fit(size.X, size.Y, rt.Screen.Width, rt.Screen.Height);
+            cache.Prepare(SceneArt.Collect(rt, planned.Scale));
+        }
+        return (rt, cache);
+    }
+
+    /// <summary>The window's size once it has loaded: the one given, or where the game last closed; null in full screen.</summary>
+    private Point? PlannedSize(GameRuntime rt)
+    {
+        if (options.Fullscreen) return null;
+        if (!options.SizeGiven && WindowPlacement.Recall(rt.Settings) is { } placed) return new Point(placed.Width, placed.Height);
+        return new Point(options.Width, options.Height);
+    }
+
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => OnResized();
@@ -95,12 +124,20 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         double windowReady = FrameMarks.MillisecondsSinceProcessStart();
-        runtime = createRuntime();
+        if (loading is not null)
+        {
+            // The worker's own exception, not an aggregate, so the host can tell a display failure.
+            (runtime, textures) = loading.GetAwaiter().GetResult();
+        }
+        else
+        {
+            runtime = createRuntime();
+            textures = new TextureCache(() => GraphicsDevice, runtime.Log.Engine, Pictures);
+        }
         fpsOverlay = FpsOverlayLayout.Build(runtime, options.ShowFps);
         double runtimeReady = FrameMarks.MillisecondsSinceProcessStart();
         pointer = new SdlPointer(runtime.Log.Engine);
         keys = new KeyTap(Window);
-        textures = new TextureCache(GraphicsDevice, runtime.Log.Engine, Pictures);
         fonts = LoadFont(runtime);
         renderer = new Renderer(GraphicsDevice, textures, fonts);
         marks = new FrameMarks(runtime.Log, () => Seconds) { MarksSlowFrames = MarksSlowFrames };

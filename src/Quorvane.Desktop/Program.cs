@@ -20,6 +20,7 @@ namespace Quorvane.Desktop
 
         public static int Run(string[] args)
         {
+            Rendering.SvgPictureSource.WarmUpLibrary();
             var parsed = HostOptions.Parse(args);
             if (!parsed.Ok)
             {
@@ -70,6 +71,7 @@ namespace Quorvane.Desktop
             {
                 window = new HostWindow(options, () => CreateRuntime(options, log, settings, content.Result, window!));
                 window.Pictures.WarmUp(FirstPictures(contentRoot));
+                window.BeginLoading();
                 // The sounds are made on worker threads once the first frame is up, never before it.
                 window.FirstFrameShown += () => _ = Quorvane.Game.Content.SoundBank.BuildInBackground();
                 window.Run();

@@ -188,32 +188,46 @@ public sealed class SvgRasterizer
         Render(picture, fullWidth, fullHeight, destination, left, top, width, height);
     }
 
+    /// <summary>As the array form, into native memory of <paramref name="length"/> bytes at <paramref name="destination"/>.</summary>
+    public static void RenderRegion(SvgPicture picture, int fullWidth, int fullHeight, int left, int top, int width, int height, nint destination, int length)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        int count = CheckedByteCount(width, height);
+        if (destination == 0 || length < count) throw new ArgumentException("The buffer is too small.", nameof(destination));
+        RenderInto(picture, fullWidth, fullHeight, destination, left, top, width, height);
+    }
+
     private static void Render(SvgPicture picture, int width, int height, byte[] destination) =>
         Render(picture, width, height, destination, 0, 0, width, height);
 
     private static void Render(SvgPicture picture, int fullWidth, int fullHeight, byte[] destination, int left, int top, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(picture);
-        var info = new SKImageInfo(width, height, ColorType, AlphaType);
         var handle = GCHandle.Alloc(destination, GCHandleType.Pinned);
         try
         {
-            // Drawing straight into our array spares a bitmap and a copy per sprite.
-            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), info.RowBytes)
-                ?? throw new InvalidOperationException($"Skia could not make a {width}x{height} surface.");
-            var canvas = surface.Canvas;
-            canvas.Clear(SKColors.Transparent);
-            var bounds = picture.Bounds;
-            // Whole pixels of offset keep the region on the same pixel grid as the whole picture.
-            canvas.Translate(-left, -top);
-            canvas.Scale(fullWidth / bounds.Width, fullHeight / bounds.Height);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture.Picture);
-            canvas.Flush();
+            RenderInto(picture, fullWidth, fullHeight, handle.AddrOfPinnedObject(), left, top, width, height);
         }
         finally
         {
             handle.Free();
         }
+    }
+
+    private static void RenderInto(SvgPicture picture, int fullWidth, int fullHeight, nint destination, int left, int top, int width, int height)
+    {
+        var info = new SKImageInfo(width, height, ColorType, AlphaType);
+        // Drawing straight into our memory spares a bitmap and a copy per sprite.
+        using var surface = SKSurface.Create(info, destination, info.RowBytes)
+            ?? throw new InvalidOperationException($"Skia could not make a {width}x{height} surface.");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        var bounds = picture.Bounds;
+        // Whole pixels of offset keep the region on the same pixel grid as the whole picture.
+        canvas.Translate(-left, -top);
+        canvas.Scale(fullWidth / bounds.Width, fullHeight / bounds.Height);
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(picture.Picture);
+        canvas.Flush();
     }
 }

@@ -2,14 +2,14 @@ namespace Quorvane.Desktop.Rendering;
 
 /// <summary>
 /// A picture rasterised on a worker, waiting for its upload: premultiplied RGBA rows top to bottom
-/// in a rented buffer, the scale it was drawn at, and the part of the full picture it holds (its
+/// in a native buffer of its own, the scale it was drawn at, and the part of the full picture it holds (its
 /// trimmed box, as fractions of the full width and height, so it is drawn where the whole was).
 /// </summary>
 public sealed class PictureRaster
 {
-    private byte[]? pixels;
+    private PixelBuffer? pixels;
 
-    public PictureRaster(byte[] pixels, int width, int height, float scale, TrimBox trim, bool opaque)
+    public PictureRaster(PixelBuffer pixels, int width, int height, float scale, TrimBox trim, bool opaque)
     {
         this.pixels = pixels;
         Width = width;
@@ -32,15 +32,16 @@ public sealed class PictureRaster
 
     public int ByteCount => Width * Height * 4;
 
-    /// <summary>The pixels; only valid until <see cref="Release"/>.</summary>
-    public byte[] Pixels => pixels ?? throw new ObjectDisposedException(nameof(PictureRaster));
+    /// <summary>The pixels (<see cref="ByteCount"/> bytes); only valid until <see cref="Release"/>.</summary>
+    public ReadOnlySpan<byte> Pixels => Buffer.Span[..ByteCount];
 
-    /// <summary>Hands the buffer back to the shared pool once the pixels are uploaded or dropped.</summary>
-    public void Release()
-    {
-        var p = Interlocked.Exchange(ref pixels, null);
-        if (p is not null) PixelBuffers.Return(p);
-    }
+    /// <summary>Where the pixels start in memory; only valid until <see cref="Release"/>.</summary>
+    public nint Address => Buffer.Address;
+
+    private PixelBuffer Buffer => Volatile.Read(ref pixels) ?? throw new ObjectDisposedException(nameof(PictureRaster));
+
+    /// <summary>Frees the pixels once they are uploaded or dropped.</summary>
+    public void Release() => Interlocked.Exchange(ref pixels, null)?.Dispose();
 }
 
 /// <summary>The part of a picture that holds anything, in fractions of its full width and height (0,0 top-left).</summary>

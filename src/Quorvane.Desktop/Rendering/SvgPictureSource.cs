@@ -80,13 +80,33 @@ public sealed class SvgPictureSource : IPictureSource
         }
     }
 
+    /// <summary>
+    /// The SVG library's first parse spends about a tenth of a second setting itself up (reflection
+    /// over its element types) while every other parse waits; started first thing in the process,
+    /// that happens while the window opens instead of before the first frame's pictures.
+    /// </summary>
+    public static void WarmUpLibrary() => ThreadPool.UnsafeQueueUserWorkItem(_ =>
+    {
+        try
+        {
+            using var picture = SvgRasterizer.LoadText(WarmUpSvg, "warm-up");
+            using var pixels = new PixelBuffer(4);
+            SvgRasterizer.RenderRegion(picture, 1, 1, 0, 0, 1, 1, pixels.Address, pixels.Length);
+        }
+        catch (MediaLoadException)
+        {
+            // Nothing to warm: the real pictures report their own problems.
+        }
+    }, null);
+
+    private const string WarmUpSvg = "<svg xmlns='http://www.w3.org/2000/svg' width='1' height='1'><rect width='1' height='1' fill='#fff' stroke='#000' rx='0.2'/></svg>";
+
     private Parsed Parse(string path) => parsed.GetOrAdd(path, p => new Lazy<Parsed>(() => new Parsed(SvgRasterizer.LoadFile(p)))).Value;
 
     private PictureRaster RenderWhole(SvgPicture picture, int w, int h, float scale, out TrimBox trim, out bool opaque)
     {
-        var pixels = PixelBuffers.Rent(w * h * 4);
-        SvgRasterizer.RenderRegion(picture, w, h, 0, 0, w, h, pixels);
-        var (x0, y0, x1, y1, allOpaque) = Scan(pixels, w, h);
+        var pixels = Render(picture, w, h, 0, 0, w, h);
+        var (x0, y0, x1, y1, allOpaque) = Scan(pixels.Span, w, h);
         opaque = allOpaque;
         if (x1 <= x0 || y1 <= y0)
         {
@@ -105,36 +125,48 @@ public sealed class SvgPictureSource : IPictureSource
         }
         trim = new TrimBox((float)x0 / w, (float)y0 / h, (float)x1 / w, (float)y1 / h);
         int tw = x1 - x0, th = y1 - y0;
-        var cropped = PixelBuffers.Rent(tw * th * 4);
+        var cropped = new PixelBuffer(tw * th * 4);
+        var from = pixels.Span;
+        var to = cropped.Span;
         for (int y = 0; y < th; y++)
-            Buffer.BlockCopy(pixels, ((y0 + y) * w + x0) * 4, cropped, y * tw * 4, tw * 4);
-        PixelBuffers.Return(pixels);
+            from.Slice(((y0 + y) * w + x0) * 4, tw * 4).CopyTo(to.Slice(y * tw * 4, tw * 4));
+        pixels.Dispose();
         return new PictureRaster(cropped, tw, th, scale, Exact(x0, y0, x1, y1, w, h), opaque);
     }
 
     private static PictureRaster RenderTrimmed(SvgPicture picture, int w, int h, float scale, TrimBox trim, bool opaque)
     {
-        if (trim.IsWhole)
-        {
-            var whole = PixelBuffers.Rent(w * h * 4);
-            SvgRasterizer.RenderRegion(picture, w, h, 0, 0, w, h, whole);
-            return new PictureRaster(whole, w, h, scale, TrimBox.Whole, opaque);
-        }
+        if (trim.IsWhole) return new PictureRaster(Render(picture, w, h, 0, 0, w, h), w, h, scale, TrimBox.Whole, opaque);
         // The trim was found at another scale: round outwards and add a pixel for the smoothing.
         int x0 = Math.Max(0, (int)MathF.Floor(trim.Left * w) - 1);
         int y0 = Math.Max(0, (int)MathF.Floor(trim.Top * h) - 1);
         int x1 = Math.Min(w, (int)MathF.Ceiling(trim.Right * w) + 1);
         int y1 = Math.Min(h, (int)MathF.Ceiling(trim.Bottom * h) + 1);
-        var pixels = PixelBuffers.Rent((x1 - x0) * (y1 - y0) * 4);
-        SvgRasterizer.RenderRegion(picture, w, h, x0, y0, x1 - x0, y1 - y0, pixels);
+        var pixels = Render(picture, w, h, x0, y0, x1 - x0, y1 - y0);
         return new PictureRaster(pixels, x1 - x0, y1 - y0, scale, Exact(x0, y0, x1, y1, w, h), opaque);
+    }
+
+    /// <summary>The part left..left+width, top..top+height of the picture drawn at w × h, in a buffer of its own.</summary>
+    private static PixelBuffer Render(SvgPicture picture, int w, int h, int left, int top, int width, int height)
+    {
+        var pixels = new PixelBuffer(width * height * 4);
+        try
+        {
+            SvgRasterizer.RenderRegion(picture, w, h, left, top, width, height, pixels.Address, pixels.Length);
+            return pixels;
+        }
+        catch
+        {
+            pixels.Dispose();
+            throw;
+        }
     }
 
     private static TrimBox Exact(int x0, int y0, int x1, int y1, int w, int h) =>
         new((float)x0 / w, (float)y0 / h, (float)x1 / w, (float)y1 / h);
 
     /// <summary>The box of pixels with any alpha (x1, y1 exclusive), and whether every pixel is opaque.</summary>
-    internal static (int X0, int Y0, int X1, int Y1, bool Opaque) Scan(byte[] rgba, int w, int h)
+    internal static (int X0, int Y0, int X1, int Y1, bool Opaque) Scan(ReadOnlySpan<byte> rgba, int w, int h)
     {
         int x0 = w, y0 = h, x1 = 0, y1 = 0;
         bool opaque = true;

@@ -9,17 +9,24 @@ namespace Quorvane.Desktop.Rendering;
 /// </summary>
 public sealed class TextureCache : PictureCache<Texture2D>
 {
-    public TextureCache(GraphicsDevice device, Action<string> log, SvgPictureSource source, long budgetBytes = DefaultBudgetBytes)
+    /// <param name="device">Asked for at each upload (on the main thread), so the cache can start making pictures before the device exists.</param>
+    public TextureCache(Func<GraphicsDevice> device, Action<string> log, SvgPictureSource source, long budgetBytes = DefaultBudgetBytes)
         : base(source, new Uploader(device), log, budgetBytes: budgetBytes)
     {
     }
 
-    private sealed class Uploader(GraphicsDevice device) : ITextureUploader<Texture2D>
+    private sealed class Uploader(Func<GraphicsDevice> device) : ITextureUploader<Texture2D>
     {
+        // Uploads happen one at a time on the main thread; MonoGame takes pixels only from an array.
+        private byte[] staging = [];
+
         public Texture2D Upload(PictureRaster raster)
         {
-            var texture = new Texture2D(device, raster.Width, raster.Height, false, SurfaceFormat.Color);
-            texture.SetData(raster.Pixels, 0, raster.ByteCount);
+            int count = raster.ByteCount;
+            if (staging.Length < count) staging = new byte[count];
+            raster.Pixels.CopyTo(staging);
+            var texture = new Texture2D(device(), raster.Width, raster.Height, false, SurfaceFormat.Color);
+            texture.SetData(staging, 0, count);
             return texture;
         }
 

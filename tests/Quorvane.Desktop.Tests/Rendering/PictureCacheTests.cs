@@ -21,7 +21,7 @@ public class PictureCacheTests
             lock (Calls) Calls.Add((sprite.Name, scale));
             if (sprite.Name == "broken") throw new MediaLoadException("broken.svg", "not an SVG drawing");
             int side = (int)MathF.Ceiling(sprite.Size.X * scale);
-            return new PictureRaster(PixelBuffers.Rent(side * side * 4), side, side, scale, TrimBox.Whole, opaque: false);
+            return new PictureRaster(new PixelBuffer(side * side * 4), side, side, scale, TrimBox.Whole, opaque: false);
         }
 
         public void Forget(Sprite sprite) => Forgotten.Add(sprite.Name);

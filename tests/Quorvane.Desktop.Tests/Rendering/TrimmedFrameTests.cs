@@ -92,33 +92,25 @@ public class TrimmedFrameTests
     private static void Draw(SKCanvas canvas, PictureRaster raster, SpritePlacement at, float alpha, SKPaint paint)
     {
         var info = new SKImageInfo(raster.Width, raster.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var handle = GCHandle.Alloc(raster.Pixels, GCHandleType.Pinned);
-        try
+        using var image = SKImage.FromPixels(info, raster.Address, info.RowBytes);
+        canvas.Save();
+        canvas.Translate(at.Position.X, at.Position.Y);
+        canvas.RotateRadians(at.Rotation);
+        canvas.Scale(at.Scale.X, at.Scale.Y);
+        canvas.Translate(-at.Origin.X, -at.Origin.Y);
+        var dest = new SKRect(0, 0, at.Source.Width, at.Source.Height);
+        if ((at.Effects & SpriteEffects.FlipHorizontally) != 0)
         {
-            using var image = SKImage.FromPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
-            canvas.Save();
-            canvas.Translate(at.Position.X, at.Position.Y);
-            canvas.RotateRadians(at.Rotation);
-            canvas.Scale(at.Scale.X, at.Scale.Y);
-            canvas.Translate(-at.Origin.X, -at.Origin.Y);
-            var dest = new SKRect(0, 0, at.Source.Width, at.Source.Height);
-            if ((at.Effects & SpriteEffects.FlipHorizontally) != 0)
-            {
-                canvas.Translate(at.Source.Width, 0);
-                canvas.Scale(-1, 1);
-            }
-            if ((at.Effects & SpriteEffects.FlipVertically) != 0)
-            {
-                canvas.Translate(0, at.Source.Height);
-                canvas.Scale(1, -1);
-            }
-            paint.Color = new SKColor(255, 255, 255, (byte)(alpha * 255));
-            canvas.DrawImage(image, new SKRect(at.Source.Left, at.Source.Top, at.Source.Right, at.Source.Bottom), dest, Linear, paint);
-            canvas.Restore();
+            canvas.Translate(at.Source.Width, 0);
+            canvas.Scale(-1, 1);
         }
-        finally
+        if ((at.Effects & SpriteEffects.FlipVertically) != 0)
         {
-            handle.Free();
+            canvas.Translate(0, at.Source.Height);
+            canvas.Scale(1, -1);
         }
+        paint.Color = new SKColor(255, 255, 255, (byte)(alpha * 255));
+        canvas.DrawImage(image, new SKRect(at.Source.Left, at.Source.Top, at.Source.Right, at.Source.Bottom), dest, Linear, paint);
+        canvas.Restore();
     }
 }
