@@ -126,7 +126,12 @@ public sealed partial class RandomChild
         }
         if (OpenFilling() is { } filling)
         {
-            PlayFilling(filling);
+            PlayMiniGame(filling);
+            return;
+        }
+        if (OpenPotion() is { } potion)
+        {
+            MakeThePotion(potion);
             return;
         }
         if (OpenPanel() is { } panelTool)
@@ -230,7 +235,9 @@ public sealed partial class RandomChild
         foreach (var tool in RowTools(level, level.currentPhase))
         {
             if (!tool.ActiveInHierarchy || tool.GetComponent<ItemDragScript>() is not { Enabled: true, returningToStartPosition: false }) continue;
-            bool left = tool.GetComponent<HoldItemOverItem>() is { Enabled: true } hold ? NextTarget(hold) >= 0
+            // The empty potion's tool is off until its game is won; a tap on it opens the game.
+            bool left = tool.GetComponent<ClickItem>() is { miniGameCompleted: false } ? true
+                : tool.GetComponent<HoldItemOverItem>() is { Enabled: true } hold ? NextTarget(hold) >= 0
                 : tool.GetComponent<TapingItem>() is { Enabled: true } tape && tape.itemsDone.Contains(false);
             if (left) list.Add(tool);
         }
@@ -257,6 +264,13 @@ public sealed partial class RandomChild
     {
         int i = NextTarget(tool);
         if (i < 0 || i >= tool.targetItems.Count) return;
+        if (tool.GetComponent<ClickItem>() is { miniGameCompleted: false })
+        {
+            // The empty potion is made first: a tap opens its game.
+            Tap(game.ScreenPointOf(tool.SceneObject));
+            Wait(0.5f);
+            return;
+        }
         var target = game.ScreenPointOf(tool.targetItems[i]);
         Press(game.ScreenPointOf(tool.SceneObject));
         MoveTo(target, 12);

@@ -39,9 +39,7 @@ public static class DentalTools
         var pen = Tool(tools, ToolCatalogue.FillingPen);
         var polisher = Tool(tools, ToolCatalogue.Polisher);
         var glass = Tool(tools, ToolCatalogue.MouthwashGlass);
-        var swab = Tool(tools, ToolCatalogue.CottonSwab);
         var lamp = Tool(tools, ToolCatalogue.UvLamp);
-        var sponge = Tool(tools, ToolCatalogue.Sponge);
 
         Hold(rt, brush, Targets(rt, mouth, "Plaque", "patients/shared/tooth_dirty"), 2, BrushSeconds, rub: true, fade: true, sound: Sounds.SpongeSound, buttons);
         Hold(rt, spray, Targets(rt, mouth, "Rinse", "particles/bubble"), 2, SpraySeconds, rub: false, fade: true, sound: Sounds.SpraySound, buttons);
@@ -73,8 +71,6 @@ public static class DentalTools
         glassTool.graphicsDissappearWhenTargetReached = false;
         glassTool.soundNeedsToPlayWhenOnTarget = true;
         glassTool.soundName = Sounds.GlassSound;
-        Hold(rt, swab, Targets(rt, mouth, "Wipe", "patients/shared/tooth_dirty"), 1, BrushSeconds, rub: true, fade: true, sound: Sounds.DressingSound, buttons);
-        Hold(rt, sponge, Targets(rt, mouth, "Foam", "particles/bubble"), 2, BrushSeconds, rub: true, fade: true, sound: Sounds.SpongeSound, buttons);
 
         // The filling pen opens the tooth filling game; the game finishes the tooth.
         var (filling, _) = FillingPopupLayout.Build(rt, popUps, menu, penTool);
@@ -84,6 +80,13 @@ public static class DentalTools
         penTool.itemPopup = filling;
         penTool.justOpensPopup = true;
         penTool.thisItemOpensMiniGame = true;
+    }
+
+    /// <summary>The sponge as Mia's bonus tool: foam on two teeth, rubbed away.</summary>
+    internal static void Foam(GameRuntime rt, SceneObject?[] tools, SceneObject mouth, SceneObject buttons)
+    {
+        if (Tool(tools, ToolCatalogue.Sponge) is { } sponge)
+            Hold(rt, sponge, Targets(rt, mouth, "Foam", "particles/bubble"), 2, BrushSeconds, rub: true, fade: true, sound: Sounds.SpongeSound, buttons);
     }
 
     internal static SceneObject? Tool(SceneObject?[] tools, string name)

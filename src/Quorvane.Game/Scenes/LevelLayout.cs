@@ -96,6 +96,9 @@ public static class LevelLayout
         ColdTools.Equip(rt, tools, mouthTargets, mainButtons, patient);
         RobotTools.Equip(rt, tools, mouthTargets, mainButtons, patient);
         BurntTongue.Equip(rt, tools, patient);
+        DoctorTools.Equip(rt, tools, mouthTargets, injuries, panel, popUps, mainButtons, menu, patient, PatientScale);
+        WoundTools.Equip(rt, tools, mouthTargets, injuries, mainButtons, patient, PatientScale);
+        FirstAidKitLayout.Equip(rt, tools, injuries, panel, mainButtons, patient, PatientScale);
         var (settings, sound) = BuildSettings(rt, panel, menu);
         var hand = BuildHand(rt, panel);
         var clock = BuildClock(rt, panel);

@@ -54,6 +54,8 @@ public static class TapingTools
     /// <summary>Each patient's wounds per taping tool; a patient whose level lacks a tool has none for it.</summary>
     private static (Wound[] Plaster, Wound[] Bandage, Wound[] Cuff) WoundsOf(int patient) => patient switch
     {
+        // Leo: only the cuff, on the arm away from the ear he has looked into.
+        1 => (Array.Empty<Wound>(), Array.Empty<Wound>(), new[] { new Wound("CuffArm", new(606f, 842f), null, 0f) }),
         // Bella: the two scrapes of her injuries art get plasters, the splintered forearm a bandage.
         2 => (new[] { new Wound("CheekScrape", new(566f, 460f), null, -18f), new Wound("ArmScrape", new(96f, 846f), null, -70f) },
               new[] { new Wound("SplinterArm", new(168f, 896f), null, -30f) },

@@ -22,6 +22,11 @@ public sealed class AllPatientsPlayThroughTests
     public static readonly TheoryData<int> Finishable = new()
     {
         0, // Mia
+        1, // Leo
+        2, // Bella
+        4, // Bruno
+        6, // Zoe
+        9, // Luna
     };
 
     [Theory]

@@ -20,7 +20,7 @@ public sealed class LevelSceneTests
         GlobalVariables.selectedCharacterIndex = patient;
         game.Start("Level").Step(2);
         var level = LevelManager.levelManager!;
-        Assert.Equal(4 + (patient == 9 ? 1 : 0), level.numberOfPhases);
+        Assert.Equal(4, level.numberOfPhases);
         var copy = Assert.Single(level.characterHolder!.Children);
         Assert.Equal("Patient" + patient, copy.Name);
         foreach (var state in new[] { "CharacterIdle", "CharacterSad", "CharacterClothes", "CharacterDNormalIdle" })
