@@ -18,6 +18,13 @@ public sealed partial class LevelManager
 
     public void CloseSettings() => PlayDrawer(LevelStates.CloseSettings);
 
+    /// <summary>The settings button: an open drawer closes, any other opens.</summary>
+    public void ToggleSettings()
+    {
+        if (DrawerAnimator?.CurrentStateName == LevelStates.OpenSettings) CloseSettings();
+        else OpenSettings();
+    }
+
     /// <summary>Only once the drawer's last animation has run to its end (strictly past it).</summary>
     private void PlayDrawer(string state)
     {

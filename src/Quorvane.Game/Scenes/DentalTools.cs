@@ -24,6 +24,11 @@ public static class DentalTools
     private const float LampSeconds = 1.0f;
     private const float PolishSeconds = 1.2f;
     private const float GlassWorkSeconds = 2f;
+
+    /// <summary>A held tool's own states: it sways while it works, and blinks when a tool waiting for it is tried first.</summary>
+    public const string WorkingState = "Working";
+    private const float WorkingSwayTime = 0.3f;
+    private const float WorkingSwayDegrees = 6f;
     private static readonly Vector2 ToothTouch = new(60f, 80f);
     /// <summary>The open mouth's middle on the figure frame, between the two rows of teeth.</summary>
     public static readonly Vector2 MouthCentre = new(360f, 520f);
@@ -134,7 +139,7 @@ public static class DentalTools
     /// <summary>The target's "ParticleHolder": the sparkle burst of a finished target.</summary>
     internal static void Sparkles(GameRuntime rt, SceneObject target)
     {
-        var particles = Ui.Node(rt, target, "ParticleHolder", Vector2.Zero, Vector2.Zero);
+        var particles = Ui.Node(rt, target, HoldItemOverItem.ParticleHolderName, Vector2.Zero, Vector2.Zero);
         particles.AddComponent(new ParticleEffect
         {
             Sprite = rt.Content.GetSprite("particles/sparkle"),
@@ -196,14 +201,12 @@ public static class DentalTools
         h.activeItemGraphicsHolder = active;
         h.inactiveItemGraphicsHoler = inactive;
         var anim = tool.AddComponent<Animator>();
-        anim.AddState(tool.Name + "Idle", new AnimationClip(tool.Name + "Idle", 0.1f).Add(new RotationTrack("", new Key<float>(0f, 0f))));
-        anim.AddState(ToolStates.Blinking, new AnimationClip(ToolStates.Blinking, 0.5f, loop: true)
-            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.25f, new Vector3(1.15f, 1.15f, 1f), Ease.SineInOut), new Key<Vector3>(0.5f, Vector3.One, Ease.SineInOut))));
-        anim.AddState("Working", new AnimationClip("Working", 0.3f, loop: true)
-            .Add(new RotationTrack("", new Key<float>(0f, -6f), new Key<float>(0.15f, 6f, Ease.SineInOut), new Key<float>(0.3f, -6f, Ease.SineInOut))));
+        anim.State(ToolStates.For(tool.Name, ToolStates.IdleSuffix), 0.1f).Add(new RotationTrack("", new Key<float>(0f, 0f)));
+        anim.ToolBlinking();
+        anim.State(WorkingState, WorkingSwayTime, loop: true).Sway(WorkingSwayDegrees);
         h.anim = anim;
         h.itemAnimatedWhenOverItem = true;
-        h.animationName = "Working";
+        h.animationName = WorkingState;
         return h;
     }
 }

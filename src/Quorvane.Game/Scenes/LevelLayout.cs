@@ -23,6 +23,11 @@ public static class LevelLayout
     // Tuning, in canvas units.
     public const int PhaseDistance = 1000;
     private static readonly Vector2 PatientPosition = new(0f, 30f);
+
+    // The patient's and the injuries' zoom while the ear tool works.
+    private const float ZoomTime = 0.6f;
+    private const float PatientZoom = 1.3f;
+    private static readonly Vector3 PatientZoomedPosition = new(0f, 40f, 0f);
     // Large enough that the figure's lower edge hides behind the tray.
     private const float PatientScale = 0.95f;
     /// <summary>Where the patient's frame sits on the screen and how large, for pictures laid over it from elsewhere.</summary>
@@ -53,13 +58,9 @@ public static class LevelLayout
         // The patient, copied from its template into the holder that zooms.
         var holder = Ui.Node(rt, panel, "CharacterHolder", PatientPosition, Patients.FrameSize);
         var zoom = holder.AddComponent<Animator>();
-        zoom.AddState(PatientStates.HolderIdle, new AnimationClip(PatientStates.HolderIdle, 0.1f));
-        zoom.AddState(PatientStates.ZoomIn, new AnimationClip(PatientStates.ZoomIn, 0.6f)
-            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.6f, new Vector3(1.3f, 1.3f, 1f), Ease.SineInOut)))
-            .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(PatientPosition, 0f)), new Key<Vector3>(0.6f, new Vector3(0f, 40f, 0f), Ease.SineInOut))));
-        zoom.AddState(PatientStates.ZoomOut, new AnimationClip(PatientStates.ZoomOut, 0.6f)
-            .Add(new ScaleTrack("", new Key<Vector3>(0f, new Vector3(1.3f, 1.3f, 1f)), new Key<Vector3>(0.6f, Vector3.One, Ease.SineInOut)))
-            .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(0f, 40f, 0f)), new Key<Vector3>(0.6f, new Vector3(PatientPosition, 0f), Ease.SineInOut))));
+        zoom.State(PatientStates.HolderIdle, 0.1f);
+        zoom.State(PatientStates.ZoomIn, ZoomTime).Zoom(1f, PatientZoom, Ease.SineInOut).Move(new Vector3(PatientPosition, 0f), PatientZoomedPosition, Ease.SineInOut);
+        zoom.State(PatientStates.ZoomOut, ZoomTime).Zoom(PatientZoom, 1f, Ease.SineInOut).Move(PatientZoomedPosition, new Vector3(PatientPosition, 0f), Ease.SineInOut);
         var templates = Ui.Node(rt, canvas, "Characters", Vector2.Zero, Patients.FrameSize);
         var characters = new SceneObject?[Patients.Count];
         for (int i = 0; i < Patients.Count; i++)
@@ -71,9 +72,8 @@ public static class LevelLayout
         // The injuries layer of the scene (targets on wounds come with their tools), zooming with the patient.
         var injuriesZoom = Ui.Node(rt, panel, "InjuriesZoom", PatientPosition, Patients.FrameSize);
         var injuriesAnim = injuriesZoom.AddComponent<Animator>();
-        injuriesAnim.AddState("InjuriesIdle", new AnimationClip("InjuriesIdle", 0.1f));
-        injuriesAnim.AddState(LevelStates.InjuriesZoom, new AnimationClip(LevelStates.InjuriesZoom, 0.6f)
-            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.6f, new Vector3(1.3f, 1.3f, 1f), Ease.SineInOut))));
+        injuriesAnim.State("InjuriesIdle", 0.1f);
+        injuriesAnim.State(LevelStates.InjuriesZoom, ZoomTime).Zoom(1f, PatientZoom, Ease.SineInOut);
         var injuries = Ui.Node(rt, injuriesZoom, "InjuriesHolder", Vector2.Zero, Patients.FrameSize);
 
         // Touch areas over the patient's mouth; the tools' targets.
@@ -163,11 +163,9 @@ public static class LevelLayout
         Ui.Picture(rt, pic, "Ear", Patients.Sprite(patient, "ear"), Vector2.Zero, new Vector2(260f, 325f));
         Ui.Picture(rt, pic, "Frame", "level/ear_zoom_frame", Vector2.Zero, new Vector2(460f));
         var anim = pic.AddComponent<Animator>();
-        anim.AddState("EarIdle", new AnimationClip("EarIdle", 0.1f).Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.Zero))));
-        anim.AddState(LevelStates.BigEar, new AnimationClip(LevelStates.BigEar, 0.5f)
-            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.5f, Vector3.One, Ease.BackOut))));
-        anim.AddState(LevelStates.SmallEar, new AnimationClip(LevelStates.SmallEar, 0.35f)
-            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.35f, Vector3.Zero, Ease.QuadIn))));
+        anim.State("EarIdle", 0.1f).HoldScale(Vector3.Zero);
+        anim.State(LevelStates.BigEar, 0.5f).Scale(Vector3.Zero, Vector3.One, Ease.BackOut);
+        anim.State(LevelStates.SmallEar, 0.35f).Scale(Vector3.One, Vector3.Zero, Ease.QuadIn);
         return ear;
     }
 
@@ -216,11 +214,11 @@ public static class LevelLayout
             var anim = mark.AddComponent<Animator>();
             // Hidden with the rows while the side tool works, a ticked mark stays ticked.
             anim.keepAnimatorStateOnDisable = true;
-            anim.AddState(LevelStates.MarkNotDone, new AnimationClip(LevelStates.MarkNotDone, 0.1f).Add(new ActiveTrack("Done", new Key<bool>(0f, false))));
-            anim.AddState(LevelStates.MarkDone, new AnimationClip(LevelStates.MarkDone, 0.5f)
+            anim.State(LevelStates.MarkNotDone, 0.1f).Add(new ActiveTrack("Done", new Key<bool>(0f, false)));
+            anim.State(LevelStates.MarkDone, 0.5f)
                 .Add(new ActiveTrack("Done", new Key<bool>(0f, true)))
-                .Add(new ScaleTrack("Done", new Key<Vector3>(0f, new Vector3(0.2f, 0.2f, 1f)), new Key<Vector3>(0.5f, Vector3.One, Ease.ElasticOut)))
-                .Event(0.5f, "MarkDone"));
+                .Zoom(0.2f, 1f, Ease.ElasticOut, "Done")
+                .Event(0.5f, nameof(NextPatientReveal.MarkDone));
             mark.AddComponent<NextPatientReveal>();
             marks[m] = mark;
         }
@@ -242,11 +240,9 @@ public static class LevelLayout
 
     private static void Slide(Animator phases, string state, int from, int to)
     {
-        phases.AddState(state, new AnimationClip(state, 0.6f)
-            .Add(new PositionTrack("",
-                new Key<Vector3>(0f, new Vector3(-PhaseDistance * from, 0f, 0f)),
-                new Key<Vector3>(0.6f, new Vector3(-PhaseDistance * to, 0f, 0f), Ease.SineInOut)))
-            .Event(0f, "PlaySound", Sounds.PopupArrive));
+        phases.State(state, 0.6f)
+            .Move(new Vector3(-PhaseDistance * from, 0f, 0f), new Vector3(-PhaseDistance * to, 0f, 0f), Ease.SineInOut)
+            .Event(0f, nameof(AnimEvents.PlaySound), Sounds.PopupArrive);
     }
 
     private static (SceneObject Holder, SceneObject Previous, SceneObject Next, SceneObject Camera) BuildPhaseButtons(GameRuntime rt, SceneObject panel)
@@ -281,20 +277,16 @@ public static class LevelLayout
         var sound = FrameLayout.RoundButton(rt, drawer, "SoundButton", "ui/button_round_blue", "ui/icon_sound_on", new Vector2(0f, -100f), 110f, menu.ToggleSound);
         var anim = drawer.AddComponent<Animator>();
         var closed = new Vector3(0.01f, 0.01f, 1f);
-        anim.AddState("SettingsClosed", new AnimationClip("SettingsClosed", 0.1f).Add(new ScaleTrack("", new Key<Vector3>(0f, closed))));
-        anim.AddState(LevelStates.OpenSettings, new AnimationClip(LevelStates.OpenSettings, 0.35f)
-            .Add(new ScaleTrack("", new Key<Vector3>(0f, closed), new Key<Vector3>(0.35f, Vector3.One, Ease.BackOut))));
-        anim.AddState(LevelStates.CloseSettings, new AnimationClip(LevelStates.CloseSettings, 0.25f)
-            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.25f, closed, Ease.QuadIn))));
+        anim.State("SettingsClosed", 0.1f).HoldScale(closed);
+        anim.State(LevelStates.OpenSettings, 0.35f).Scale(closed, Vector3.One, Ease.BackOut);
+        anim.State(LevelStates.CloseSettings, 0.25f).Scale(Vector3.One, closed, Ease.QuadIn);
         var button = Ui.Picture(rt, holder, "SettingsButton", "level/button_settings", Vector2.Zero, new Vector2(130f), takesPresses: true).SceneObject;
         button.AddComponent(new Button
         {
             OnClick = () =>
             {
                 SoundManager.PlaySound(Sounds.ButtonClick);
-                var level = LevelManager.levelManager;
-                if (anim.CurrentStateName == "OpenSettings") level?.CloseSettings();
-                else level?.OpenSettings();
+                LevelManager.levelManager?.ToggleSettings();
             },
         });
         return (holder, sound);
@@ -306,14 +298,10 @@ public static class LevelLayout
         var anim = button.AddComponent<Animator>();
         var front = rt.Content.GetSprite("level/hand_front");
         var back = rt.Content.GetSprite("level/hand_back");
-        anim.AddState(LevelStates.HandFrontToBack, new AnimationClip(LevelStates.HandFrontToBack, 0.4f)
-            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.2f, new Vector3(0.05f, 1f, 1f), Ease.QuadIn), new Key<Vector3>(0.4f, Vector3.One, Ease.QuadOut)))
-            .Add(new SpriteTrack("", new Key<Engine.Content.Sprite?>(0f, front), new Key<Engine.Content.Sprite?>(0.2f, back))));
-        anim.AddState(LevelStates.HandBackToFront, new AnimationClip(LevelStates.HandBackToFront, 0.4f)
-            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.2f, new Vector3(0.05f, 1f, 1f), Ease.QuadIn), new Key<Vector3>(0.4f, Vector3.One, Ease.QuadOut)))
-            .Add(new SpriteTrack("", new Key<Engine.Content.Sprite?>(0f, back), new Key<Engine.Content.Sprite?>(0.2f, front))));
+        anim.State(LevelStates.HandFrontToBack, 0.4f).Turn(front, back);
+        anim.State(LevelStates.HandBackToFront, 0.4f).Turn(back, front);
         // Starts as if it had just turned to the front, so the first press turns it over.
-        anim.DefaultState = "BackToFrontTurn";
+        anim.DefaultState = LevelStates.HandBackToFront;
         button.AddComponent(new Button { OnClick = () => { SoundManager.PlaySound(Sounds.DressingSound); LevelManager.levelManager?.ToggleTurnHandButton(); } });
         return anim;
     }

@@ -79,6 +79,7 @@ public static class MiniGameTools
         var target = Ui.Node(rt, mouth, name, Patients.FromFrame(framePoint), touch);
         target.AddComponent(new BoxShape { Size = touch });
         var picture = Ui.Node(rt, target, "Picture", Vector2.Zero, touch).AddComponent(new Image { RaycastTarget = false });
+        DentalTools.Sparkles(rt, target);
         var marker = Ui.Picture(rt, target, "Marker", "tools/dental/target_marker", new Vector2(0f, MarkerY), new Vector2(70f)).SceneObject;
         var bounce = marker.AddComponent<Animator>();
         bounce.AddState("MarkerBounce", new AnimationClip("MarkerBounce", 0.8f, loop: true)

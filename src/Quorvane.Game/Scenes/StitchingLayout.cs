@@ -107,8 +107,7 @@ public static class StitchingLayout
         var inactive = Ui.Node(rt, tool, "InactiveGraphics", Vector2.Zero, Vector2.Zero);
         var anim = tool.AddComponent<Animator>();
         anim.AddState(tool.Name + "Idle", new AnimationClip(tool.Name + "Idle", 0.1f).Add(new RotationTrack("", new Key<float>(0f, 0f))));
-        anim.AddState(ToolStates.Blinking, new AnimationClip(ToolStates.Blinking, 0.5f, loop: true)
-            .Add(new ScaleTrack("", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.25f, new Vector3(1.15f, 1.15f, 1f), Ease.SineInOut), new Key<Vector3>(0.5f, Vector3.One, Ease.SineInOut))));
+        anim.ToolBlinking();
         int count = Math.Min(1, targets.Count);
         return tool.AddComponent(new HoldItemOverItem
         {
