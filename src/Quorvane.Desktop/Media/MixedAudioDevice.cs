@@ -22,8 +22,11 @@ public sealed class MixedAudioDevice : IAudioDevice, IDisposable
     /// <summary>About 12 ms a block.</summary>
     public const int BlockSamples = 512;
 
-    /// <summary>Blocks queued on the source: at most 46 ms ahead, so a sound follows its press at once.</summary>
-    public const int QueuedBlocks = 4;
+    /// <summary>
+    /// Blocks queued on the source: at most 93 ms ahead. A sound still follows its press closely, and the
+    /// stream rides over its thread being kept waiting on a busy machine (46 ms starved under load).
+    /// </summary>
+    public const int QueuedBlocks = 8;
 
     /// <summary>How often the feeding thread looks for played blocks, in ms: well inside one block.</summary>
     private const int FeedMilliseconds = 3;
