@@ -20,6 +20,7 @@ namespace Quorvane.Desktop
 
         public static int Run(string[] args)
         {
+            LargeBlocks.ReturnWhenFreed();
             Rendering.SvgPictureSource.WarmUpLibrary();
             var parsed = HostOptions.Parse(args);
             if (!parsed.Ok)

@@ -1,0 +1,32 @@
+using System.Runtime.InteropServices;
+
+namespace Quorvane.Desktop;
+
+/// <summary>
+/// Makes the C library hand large blocks (a texture's pixels in the GL driver, a picture's pixels
+/// between its rasterisation and its upload) back to the system when they are freed. By default
+/// glibc raises that threshold after the first such free and keeps later blocks in its heaps, so
+/// textures let go by the picture cache stayed resident: a level sat 20-28 MB higher.
+/// </summary>
+internal static class LargeBlocks
+{
+    private const int MmapThresholdOption = -3; // M_MMAP_THRESHOLD
+    private const int ThresholdBytes = 128 * 1024;
+
+    /// <summary>Call first thing in the process, before the large blocks are made.</summary>
+    public static void ReturnWhenFreed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = mallopt(MmapThresholdOption, ThresholdBytes);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: it keeps its own policy.
+        }
+    }
+
+    [DllImport("libc")]
+    private static extern int mallopt(int param, int value);
+}
