@@ -55,6 +55,21 @@ public sealed class FaultLog
         if (Fatal) pending.Add(text);
     }
 
+    /// <summary>
+    /// Records a wiring fault: a reference the layout must set and did not. The line names the
+    /// object, the behaviour and the field, once per behaviour and field; like a thrown fault it
+    /// ends the frame with an exception while <see cref="Fatal"/> is on.
+    /// </summary>
+    public void ReportMissing(Behaviour behaviour, string field)
+    {
+        Count++;
+        if (!reported.Add((behaviour, field))) return;
+        string text = $"{behaviour.SceneObject.Name}: {behaviour.GetType().Name}.{field} is not set in the layout ({Describe(behaviour)})";
+        entries.Add(text);
+        log.Error(text);
+        if (Fatal) pending.Add(text);
+    }
+
     /// <summary>Throws when faults were recorded since the last call and <see cref="Fatal"/> is on.</summary>
     internal void ThrowIfFatal()
     {
@@ -82,19 +97,24 @@ public sealed class FaultLog
 /// <summary>A frame had behaviour faults while <see cref="FaultLog.Fatal"/> was on.</summary>
 public sealed class BehaviourFaultException : Exception
 {
+    /// <summary>The faults of one frame.</summary>
     public BehaviourFaultException(IReadOnlyList<string> faults)
         : base("Behaviour faults this frame:\n  " + string.Join("\n  ", faults)) => Faults = faults;
 
+    /// <summary>A fault exception with no faults listed.</summary>
     public BehaviourFaultException()
         : this(Array.Empty<string>())
     {
     }
 
+    /// <summary>One fault, with its text.</summary>
     public BehaviourFaultException(string message)
         : base(message) => Faults = new[] { message };
 
+    /// <summary>One fault, with its text and cause.</summary>
     public BehaviourFaultException(string message, Exception inner)
         : base(message, inner) => Faults = new[] { message };
 
+    /// <summary>The texts of the frame's faults.</summary>
     public IReadOnlyList<string> Faults { get; }
 }

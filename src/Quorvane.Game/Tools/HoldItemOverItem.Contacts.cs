@@ -3,7 +3,6 @@ using Quorvane.Engine;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Physics;
 using Quorvane.Game.Frame;
-using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Tools;
 
@@ -24,7 +23,7 @@ public sealed partial class HoldItemOverItem
         int i = targetItems.IndexOf(t);
         activeTargetObject = t;
         if (itemParticlePlayWhenOverItem && !itemsDone[i]) OwnParticles()?.Play();
-        if (!itemsDone[i] && itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate) anim?.Play(animationName);
+        if (!itemsDone[i] && itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate) anim!.Play(animationName);
     }
 
     protected override void OnTriggerStay(TriggerShape other, float stepDuration)
@@ -63,7 +62,7 @@ public sealed partial class HoldItemOverItem
         if (!targetItems.Contains(t)) return;
         if (itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate)
         {
-            if (!playAnimationWhenGrabbed) anim?.Play(IdleState);
+            if (!playAnimationWhenGrabbed) anim!.Play(IdleState);
             activeTargetObject = null;
         }
         if (itemNeedsToBeDoneBeforeThisOne && itemThatNeedToBeDone is { } required) required.anim?.Play(required.IdleState);

@@ -2,7 +2,6 @@ using System.Collections;
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
-using Quorvane.Engine.Particles;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
@@ -55,13 +54,13 @@ public sealed partial class HoldItemOverItem
             if (itemPanel is not null) menu?.ShowPopUpMenu(itemPanel);
             DisableMovementForAllItemsAfterTime(LockDelay);
         }
-        if (itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate) anim?.Play(animationName);
+        if (itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate) anim!.Play(animationName);
         if (needSpriteSetAndAnimationPlay && !opensPopup) SetSpriteForImageHolderAndPlayAnimation();
         if (needsWaitTime)
         {
             if (animateWhenJustDragIsTrue)
             {
-                anim?.Play(ToolStates.JustDragWorking);
+                anim!.Play(ToolStates.JustDragWorking);
             }
             else
             {
@@ -104,7 +103,7 @@ public sealed partial class HoldItemOverItem
             DisableMovementForAllItemsAfterTime(LockDelay);
             buttonsHolder?.SetActive(true);
         }
-        if (!itemsDone[i] && itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate) anim?.Play(animationName);
+        if (!itemsDone[i] && itemAnimatedWhenOverItem && !goesToAppropriatePositionAndAnimate) anim!.Play(animationName);
     }
 
     private static void LetGo(ItemDragScript d)
@@ -198,7 +197,7 @@ public sealed partial class HoldItemOverItem
         }
         SceneObject.LocalPosition = new Vector3(goal, 0f);
         Level?.DeactivateInnerItemsMovement();
-        if (itemAnimatedWhenOverItem) anim?.Play(animationName);
+        if (itemAnimatedWhenOverItem) anim!.Play(animationName);
         yield return StayOnTargetWait;
         anim?.Play(IdleState);
         if (d is not null)

@@ -20,7 +20,7 @@ public sealed partial class HoldItemOverItem
         if (itemAnimatedWhenOverItem)
         {
             bool holdMode = !rub && !itemNeedsToBeDoneBeforeThisOne;
-            if (!holdMode || !playAnimationWhenGrabbed) anim?.Play(IdleState);
+            if (!holdMode || !playAnimationWhenGrabbed) anim!.Play(IdleState);
         }
         if (i < fadeoutImages.Count && fadeoutImages[i] is { } pic)
         {

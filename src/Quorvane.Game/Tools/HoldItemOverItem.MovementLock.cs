@@ -1,6 +1,5 @@
 using System.Collections;
 using Quorvane.Engine;
-using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Tools;
 

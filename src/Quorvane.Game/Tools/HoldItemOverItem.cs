@@ -1,9 +1,6 @@
-using System.Collections;
-using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Particles;
-using Quorvane.Engine.Physics;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
@@ -86,6 +83,7 @@ public sealed partial class HoldItemOverItem : Behaviour
     public bool hideTargetGraphics;
 
     // The tool's own presentation.
+    /// <summary>Required when the tool animates (over a target, when grabbed, while it works); optional otherwise.</summary>
     public Animator? anim;
     public bool itemAnimatedWhenOverItem;
     public string animationName = "";
@@ -98,21 +96,29 @@ public sealed partial class HoldItemOverItem : Behaviour
     public string soundName = "";
     public bool thisItemMakesCharacterSad;
     public bool showAdditionalItem;
+    /// <summary>Required with <see cref="showAdditionalItem"/>: its first child's animator shows and hides it.</summary>
     public SceneObject? additionalObjectHolder;
     public bool swapItemGraphics;
+    /// <summary>Both required with <see cref="swapItemGraphics"/>.</summary>
     public SceneObject? activeItemGraphicsHolder;
     public SceneObject? inactiveItemGraphicsHoler;
+
+    /// <summary>Optional: the group's buttons, hidden while the tool is held or works.</summary>
     public SceneObject? buttonsHolder;
+
+    /// <summary>Optional: set by the level for a tool in a row; a sub-tool has none.</summary>
     public SceneObject? finishedUsingItemMarkHolder;
 
     // Drop-mode actions.
     public bool opensPopup;
+    /// <summary>Optional: the pop-up a drop opens; a tool that opens the pop-up of its target uses <see cref="popupItems"/>.</summary>
     public SceneObject? itemPopup;
     public bool opensAppropriatePanel;
     public SceneObject?[] popupItems = Array.Empty<SceneObject?>();
     public bool justOpensPopup;
     public bool thisItemOpensMiniGame;
     public bool opensPanel;
+    /// <summary>Required with <see cref="opensPanel"/>.</summary>
     public SceneObject? itemPanel;
     public bool needsWaitTime;
     public float waitTime = 2f;
@@ -131,6 +137,7 @@ public sealed partial class HoldItemOverItem : Behaviour
     public bool itemNeedsToBeDoneBeforeThisOne;
     public HoldItemOverItem? itemThatNeedToBeDone;
     public bool subItem;
+    /// <summary>Required with <see cref="subItem"/>: the panel tool whose target this sub-tool finishes.</summary>
     public SceneObject? parentItem;
     public int subItemIndex;
 
@@ -189,9 +196,31 @@ public sealed partial class HoldItemOverItem : Behaviour
 
     protected override void Awake()
     {
+        CheckWiring();
         if (!subItem) return;
         SetItemAwake();
         Drag?.ItemDragAwake();
+    }
+
+    /// <summary>
+    /// The references the layout must set for the modes it turns on, checked once. A missing one is
+    /// said once (and fails a test); a missing picture or animator turns its mode off, so the tool
+    /// still works without it.
+    /// </summary>
+    private void CheckWiring()
+    {
+        if ((itemAnimatedWhenOverItem || playAnimationWhenGrabbed || animateWhenJustDragIsTrue) && LayoutCheck.Missing(this, anim, nameof(anim)))
+        {
+            itemAnimatedWhenOverItem = false;
+            playAnimationWhenGrabbed = false;
+            animateWhenJustDragIsTrue = false;
+        }
+        if (showAdditionalItem && LayoutCheck.Missing(this, additionalObjectHolder, nameof(additionalObjectHolder))) showAdditionalItem = false;
+        if (swapItemGraphics
+            && (LayoutCheck.Missing(this, activeItemGraphicsHolder, nameof(activeItemGraphicsHolder)) | LayoutCheck.Missing(this, inactiveItemGraphicsHoler, nameof(inactiveItemGraphicsHoler))))
+            swapItemGraphics = false;
+        if (opensPanel) LayoutCheck.Missing(this, itemPanel, nameof(itemPanel));
+        if (subItem) LayoutCheck.Missing(this, parentItem, nameof(parentItem));
     }
 
     protected override void Start()
@@ -203,8 +232,8 @@ public sealed partial class HoldItemOverItem : Behaviour
         }
         if (swapItemGraphics)
         {
-            activeItemGraphicsHolder?.SetActive(false);
-            inactiveItemGraphicsHoler?.SetActive(true);
+            activeItemGraphicsHolder!.SetActive(false);
+            inactiveItemGraphicsHoler!.SetActive(true);
         }
     }
 
@@ -215,15 +244,15 @@ public sealed partial class HoldItemOverItem : Behaviour
             if (i < itemsDone.Count && !itemsDone[i]) indicatorImagesObjects[i]?.SetActive(true);
         buttonsHolder?.SetActive(false);
         if (itemParticlePlayWhenGrabed) OwnParticles()?.Play();
-        if (playAnimationWhenGrabbed) anim?.Play(grabbedAnimationName);
+        if (playAnimationWhenGrabbed) anim!.Play(grabbedAnimationName);
         if (!LevelManager.allItemsDone) Level?.characterAnimator?.Play(thisItemMakesCharacterSad ? PatientStates.Sad : PatientStates.Idle);
         if (showAdditionalItem) AdditionalAnimator()?.Play(ToolStates.For(additionalObjectHolder!.Name, ToolStates.ShowSuffix));
         if (targetItems.Count > 0 && targetItems[0].Parent is { } p && p.Parent is { } grand)
             p.SetParent(grand, keepWorldPosition: true);
         if (swapItemGraphics)
         {
-            activeItemGraphicsHolder?.SetActive(true);
-            inactiveItemGraphicsHoler?.SetActive(false);
+            activeItemGraphicsHolder!.SetActive(true);
+            inactiveItemGraphicsHoler!.SetActive(false);
         }
     }
 
@@ -239,7 +268,7 @@ public sealed partial class HoldItemOverItem : Behaviour
         foreach (var marker in indicatorImagesObjects) marker?.SetActive(false);
         if (ShouldShowButtons()) buttonsHolder?.SetActive(true);
         if (itemParticlePlayWhenGrabed) OwnParticles()?.Stop();
-        if (playAnimationWhenGrabbed) anim?.Play(IdleState);
+        if (playAnimationWhenGrabbed) anim!.Play(IdleState);
         if (thisItemMakesCharacterSad && !LevelManager.allItemsDone && Level?.characterAnimator is { } patient && !patient.IsInState(PatientStates.DressedIdle))
             patient.Play(PatientStates.Idle);
         if (showAdditionalItem && !(needsWaitTime && alreadyWaiting)) AdditionalAnimator()?.Play(ToolStates.For(additionalObjectHolder!.Name, ToolStates.HideSuffix));
