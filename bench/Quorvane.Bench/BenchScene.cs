@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Physics;
-using Quorvane.Engine.UI;
 using Quorvane.Game.Scenes;
 
 namespace Quorvane.Bench;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -118,7 +117,7 @@ public static class WindowRuns
         game.InactiveSleepTime = TimeSpan.Zero;
         // Frames as fast as they come have no 60 Hz budget: the game's slow-frame lines would only cost.
         if (game is HostWindow host) host.MarksSlowFrames = false;
-        var graphics = (GraphicsDeviceManager)services.GetService(typeof(IGraphicsDeviceManager));
+        var graphics = (GraphicsDeviceManager)services.GetService<IGraphicsDeviceManager>();
         graphics.SynchronizeWithVerticalRetrace = false;
     }
 

@@ -19,6 +19,7 @@ public sealed class XdgUrlOpener : IUrlOpener
     {
     }
 
+    /// <param name="log">Where a link that did not open is reported.</param>
     /// <param name="start">Starts the process; returns false when it did not start. Throws are caught.</param>
     internal XdgUrlOpener(Action<string> log, Func<ProcessStartInfo, bool> start)
     {

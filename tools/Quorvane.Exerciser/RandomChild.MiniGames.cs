@@ -1,6 +1,5 @@
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
-using Quorvane.Game.Level;
 using Quorvane.Game.MiniGames.BonePuzzle;
 using Quorvane.Game.MiniGames.HearingTest;
 using Quorvane.Game.MiniGames.MagicPotion;

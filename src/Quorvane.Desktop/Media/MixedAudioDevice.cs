@@ -56,6 +56,8 @@ public sealed class MixedAudioDevice : IAudioDevice, IDisposable
     {
     }
 
+    /// <param name="log">Where the device says what it could not do.</param>
+    /// <param name="clock">Seconds, never going back; runs the mixer while the device is silent.</param>
     /// <param name="openOutput">Opens the sound device; throws when there is none.</param>
     internal MixedAudioDevice(Action<string> log, Func<double> clock, Func<OpenAlOutput> openOutput)
     {
@@ -92,15 +94,15 @@ public sealed class MixedAudioDevice : IAudioDevice, IDisposable
         lock (gate) return mixer.IsPlaying(voice);
     }
 
-    public void SetPaused(bool pause)
+    public void SetPaused(bool paused)
     {
         if (disposed) return;
         lock (gate)
         {
-            if (pause == paused) return;
-            paused = pause;
+            if (paused == this.paused) return;
+            this.paused = paused;
             // The stream's thread pauses and resumes the source itself.
-            mixer.SetPaused(pause);
+            mixer.SetPaused(paused);
             silentClock = double.NaN;
         }
     }
@@ -157,7 +159,7 @@ public sealed class MixedAudioDevice : IAudioDevice, IDisposable
         try
         {
             output!.UseOnThisThread();
-            OpenAl.GetError();
+            _ = OpenAl.GetError(); // clears an error left from before
             OpenAl.GenSources(1, out source);
             OpenAl.GenBuffers(QueuedBlocks, buffers);
             if (OpenAl.GetError() is var error and not OpenAl.NoError) throw new InvalidOperationException($"OpenAL refused a source or buffers (error 0x{error:X})");

@@ -34,6 +34,7 @@ public sealed class FrameMarks
     private bool sceneSettled;
     private int sceneFrames;
 
+    /// <param name="log">Where the marks are written.</param>
     /// <param name="now">Seconds on the window's clock.</param>
     public FrameMarks(DebugLog log, Func<double> now)
     {

@@ -39,7 +39,11 @@ public class PictureCache<TTexture> : IDisposable where TTexture : class
     private int inFlight;
     private bool disposed;
 
+    /// <param name="source">Rasterises the pictures.</param>
+    /// <param name="uploader">Makes textures of the pixels and frees them.</param>
+    /// <param name="log">Where the cache says what it could not do.</param>
     /// <param name="schedule">Runs a rasterisation off the main thread; half the cores of the thread pool by default.</param>
+    /// <param name="budgetBytes">Bytes of textures kept beyond what the current scene needs.</param>
     public PictureCache(IPictureSource source, ITextureUploader<TTexture> uploader, Action<string> log, Action<Action>? schedule = null, long budgetBytes = DefaultBudgetBytes)
     {
         this.source = source;

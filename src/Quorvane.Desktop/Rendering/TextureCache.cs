@@ -10,6 +10,9 @@ namespace Quorvane.Desktop.Rendering;
 public sealed class TextureCache : PictureCache<Texture2D>
 {
     /// <param name="device">Asked for at each upload (on the main thread), so the cache can start making pictures before the device exists.</param>
+    /// <param name="log">Where the cache says what it could not do.</param>
+    /// <param name="source">Rasterises the SVG pictures.</param>
+    /// <param name="budgetBytes">Bytes of textures kept beyond what the current scene needs.</param>
     public TextureCache(Func<GraphicsDevice> device, Action<string> log, SvgPictureSource source, long budgetBytes = DefaultBudgetBytes)
         : base(source, new Uploader(device), log, budgetBytes: budgetBytes)
     {

@@ -14,15 +14,19 @@ public sealed class Animator : Behaviour
     private readonly List<Transition> transitions = new();
     private LayerState[] layers = { new() };
 
+    /// <summary>The playback speed factor of every layer.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>The state played when the animator wakes or is switched on again; the first state added to layer 0 unless set.</summary>
     public string? DefaultState { get; set; }
 
     /// <summary>Switched off and on again, the animator goes on in the state and at the time it had, with its parameters.</summary>
     public bool keepAnimatorStateOnDisable;
 
+    /// <summary>The states by name.</summary>
     public IReadOnlyDictionary<string, AnimatorState> States => states;
 
+    /// <summary>Adds (or replaces) a state that plays the clip on the layer; the first one on layer 0 becomes the default.</summary>
     public AnimatorState AddState(string name, AnimationClip? clip, int layer = 0)
     {
         var state = new AnimatorState(name, clip, layer);
@@ -36,6 +40,7 @@ public sealed class Animator : Behaviour
         return state;
     }
 
+    /// <summary>Adds a bool parameter with its default, the value it returns to when the animator starts over.</summary>
     public void AddBool(string name, bool defaultValue = false)
     {
         defaults[name] = defaultValue;
@@ -49,14 +54,17 @@ public sealed class Animator : Behaviour
         transitions.Add(new Transition(parameter, value, to, from, exitTime));
     }
 
+    /// <summary>Whether a state of this name exists.</summary>
     public bool HasState(string name) => states.ContainsKey(name);
 
+    /// <summary>Sets a bool parameter; transitions that wait for the value are taken in the next animation step.</summary>
     public void SetBool(string name, bool value)
     {
         if (!parameters.ContainsKey(name)) Runtime.Log.Engine($"Animator on {SceneObject.Name} has no parameter {name}");
         parameters[name] = value;
     }
 
+    /// <summary>A bool parameter's value; false when there is none of that name.</summary>
     public bool GetBool(string name) => parameters.TryGetValue(name, out bool v) && v;
 
     /// <summary>Starts a state from the given normalized time (0 = its beginning).</summary>
@@ -80,8 +88,10 @@ public sealed class Animator : Behaviour
         l.FreshStart = true;
     }
 
+    /// <summary>The state playing on layer 0, or null before the first.</summary>
     public string? CurrentStateName => layers[0].Current?.Name;
 
+    /// <summary>The state playing on the layer, with its normalized time (1 at the end of one pass).</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         if (layer < 0 || layer >= layers.Length) return default;
@@ -91,10 +101,12 @@ public sealed class Animator : Behaviour
         return new AnimatorStateInfo(l.Current.Name, l.Time / length, length, l.Current.Clip?.Loop ?? false);
     }
 
+    /// <summary>Whether the layer is playing the named state.</summary>
     public bool IsInState(string name, int layer = 0) => layer < layers.Length && layers[layer].Current?.Name == name;
 
     private (string State, int Layer, float Time)? pendingPlay;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (!keepAnimatorStateOnDisable || layers[0].Current is null) ResetToDefault();
@@ -105,6 +117,7 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map)
     {
         // States and clips are shared data; what runs is the copy's own.
@@ -218,6 +231,7 @@ public sealed class Animator : Behaviour
     private sealed record Transition(string Parameter, bool Value, string To, string? From, float ExitTime);
 }
 
+/// <summary>A named state of an animator: the clip it plays and on which layer.</summary>
 public sealed class AnimatorState
 {
     internal AnimatorState(string name, AnimationClip? clip, int layer)
@@ -227,17 +241,27 @@ public sealed class AnimatorState
         Layer = layer;
     }
 
+    /// <summary>The state's name.</summary>
     public string Name { get; }
 
+    /// <summary>The clip it plays; null for an empty state.</summary>
     public AnimationClip? Clip { get; }
 
+    /// <summary>The layer it plays on.</summary>
     public int Layer { get; }
 
+    /// <summary>A speed factor of this state, on top of the animator's.</summary>
     public float Speed { get; set; } = 1f;
 }
 
+/// <summary>What a layer is playing.</summary>
+/// <param name="Name">The state's name, or null.</param>
+/// <param name="NormalizedTime">Time in passes of the clip (1 at the end of the first).</param>
+/// <param name="Length">The clip's length in seconds.</param>
+/// <param name="Loop">Whether the clip loops.</param>
 public readonly record struct AnimatorStateInfo(string? Name, float NormalizedTime, float Length, bool Loop)
 {
+    /// <summary>Whether the state is the named one.</summary>
     public bool IsName(string name) => Name == name;
 }
 

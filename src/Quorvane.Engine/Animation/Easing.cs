@@ -3,20 +3,30 @@ namespace Quorvane.Engine.Animation;
 /// <summary>How a track moves into a keyframe from the one before it.</summary>
 public enum Ease
 {
+    /// <summary>Constant speed.</summary>
     Linear,
     /// <summary>Holds the previous value until the key is reached.</summary>
     Constant,
+    /// <summary>Starts slow, speeds up.</summary>
     QuadIn,
+    /// <summary>Starts fast, slows down.</summary>
     QuadOut,
+    /// <summary>Slow at both ends.</summary>
     QuadInOut,
+    /// <summary>A gentle sine curve, slow at both ends.</summary>
     SineInOut,
+    /// <summary>Overshoots a little and settles back.</summary>
     BackOut,
+    /// <summary>Springs past the end and wobbles to rest.</summary>
     ElasticOut,
+    /// <summary>Bounces at the end like a dropped ball.</summary>
     BounceOut,
 }
 
+/// <summary>The easing curves.</summary>
 public static class Easing
 {
+    /// <summary>The eased fraction for a linear fraction t from 0 to 1.</summary>
     public static float Apply(Ease ease, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

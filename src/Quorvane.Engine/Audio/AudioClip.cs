@@ -12,6 +12,7 @@ public sealed class AudioClip
     private Func<short[]>? recipe;
     private short[]? samples;
 
+    /// <summary>A clip of these samples at the sample rate, ready at once.</summary>
     public AudioClip(string name, short[] samples, int sampleRate)
         : this(name, sampleRate)
     {
@@ -22,7 +23,7 @@ public sealed class AudioClip
     private AudioClip(string name, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
         SampleRate = sampleRate;
     }
@@ -34,11 +35,13 @@ public sealed class AudioClip
         return new AudioClip(name, sampleRate) { recipe = recipe };
     }
 
+    /// <summary>The clip's name (the sound's name).</summary>
     public string Name { get; }
 
     /// <summary>Mono samples, 16-bit signed; empty until the clip is ready.</summary>
     public short[] Samples => Volatile.Read(ref samples) ?? [];
 
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
     /// <summary>The samples exist (always, for a clip made from samples).</summary>

@@ -30,14 +30,16 @@ public sealed class AudioMixer
     private float[] mix = [];
     private bool paused;
 
+    /// <summary>A mixer of voices into one stream at the sample rate.</summary>
     public AudioMixer(int sampleRate = 44100)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         SampleRate = sampleRate;
         limiter = new PeakLimiter(Ceiling, Math.Max(1, (int)(LookAheadSeconds * sampleRate)), ReleaseSeconds, sampleRate);
         glideStep = 1f / Math.Max(1f, GlideSeconds * sampleRate);
     }
 
+    /// <summary>Samples per second of the stream.</summary>
     public int SampleRate { get; }
 
     /// <summary>Voices being mixed, fading tails of stopped ones included.</summary>
@@ -86,6 +88,7 @@ public sealed class AudioMixer
         if (v.Playing) v.Target = Volume(voice);
     }
 
+    /// <inheritdoc/>
     public bool IsPlaying(AudioVoice voice) => voice?.DeviceState is MixVoice { Playing: true };
 
     /// <summary>While paused every voice holds its place and the mixer renders silence.</summary>

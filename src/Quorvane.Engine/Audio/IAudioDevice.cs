@@ -9,11 +9,13 @@ public interface IAudioDevice
     /// <summary>Starts the voice's clip from its beginning (restarting it if it already plays).</summary>
     void Play(AudioVoice voice);
 
+    /// <summary>Stops the voice.</summary>
     void Stop(AudioVoice voice);
 
     /// <summary>The voice's volume or loop flag changed while it may be playing.</summary>
     void Update(AudioVoice voice);
 
+    /// <summary>Whether the voice is still sounding.</summary>
     bool IsPlaying(AudioVoice voice);
 
     /// <summary>The application paused (true) or resumed (false): hold or continue every voice.</summary>

@@ -24,11 +24,12 @@ public sealed class PeakLimiter
     /// <param name="ceiling">Highest output magnitude, full scale being 1.</param>
     /// <param name="lookAheadSamples">How far ahead the limiter sees, which is also its delay.</param>
     /// <param name="releaseSeconds">How long the gain takes to come back up by about two thirds.</param>
+    /// <param name="sampleRate">Samples per second of the stream.</param>
     public PeakLimiter(float ceiling, int lookAheadSamples, float releaseSeconds, int sampleRate)
     {
         if (ceiling <= 0f || ceiling > 1f) throw new ArgumentOutOfRangeException(nameof(ceiling));
-        if (lookAheadSamples < 1) throw new ArgumentOutOfRangeException(nameof(lookAheadSamples));
-        if (releaseSeconds <= 0f) throw new ArgumentOutOfRangeException(nameof(releaseSeconds));
+        ArgumentOutOfRangeException.ThrowIfLessThan(lookAheadSamples, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(releaseSeconds, 0f);
         Ceiling = ceiling;
         LookAhead = lookAheadSamples;
         delay = new float[lookAheadSamples];
@@ -40,6 +41,7 @@ public sealed class PeakLimiter
         releaseStep = 1f - MathF.Exp(-1f / (releaseSeconds * sampleRate));
     }
 
+    /// <summary>The highest level that comes out.</summary>
     public float Ceiling { get; }
 
     /// <summary>Samples of delay between what goes in and what comes out.</summary>

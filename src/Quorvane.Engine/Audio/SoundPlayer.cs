@@ -19,6 +19,7 @@ public sealed class SoundPlayer : Behaviour
     private bool mute;
     private bool loop;
 
+    /// <summary>The clip played.</summary>
     public AudioClip? Clip
     {
         get => voice.Clip;
@@ -31,6 +32,7 @@ public sealed class SoundPlayer : Behaviour
         }
     }
 
+    /// <summary>Volume from 0 to 1.</summary>
     public float Volume
     {
         get => volume;
@@ -41,6 +43,7 @@ public sealed class SoundPlayer : Behaviour
         }
     }
 
+    /// <summary>Silences the player without stopping it.</summary>
     public bool Mute
     {
         get => mute;
@@ -52,6 +55,7 @@ public sealed class SoundPlayer : Behaviour
         }
     }
 
+    /// <summary>Whether the clip starts over at its end.</summary>
     public bool Loop
     {
         get => loop;
@@ -63,8 +67,10 @@ public sealed class SoundPlayer : Behaviour
         }
     }
 
+    /// <summary>Starts playing when the player wakes.</summary>
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>The voice the player plays through.</summary>
     public AudioVoice Voice => voice;
 
     /// <summary>Playing, or asked to play and waiting for its clip.</summary>
@@ -73,6 +79,7 @@ public sealed class SoundPlayer : Behaviour
     /// <summary>Asked to play before its clip was ready; starts on the frame the clip is.</summary>
     public bool IsWaitingForClip => pendingSince != NotPending;
 
+    /// <summary>Plays the clip from its start.</summary>
     public void Play()
     {
         if (voice.Clip is not { } clip || !IsActiveAndEnabled) return;
@@ -87,6 +94,7 @@ public sealed class SoundPlayer : Behaviour
         Runtime.Audio.Play(voice);
     }
 
+    /// <summary>Stops playing.</summary>
     public void Stop()
     {
         pendingSince = NotPending;
@@ -94,6 +102,7 @@ public sealed class SoundPlayer : Behaviour
         Runtime.Audio.Stop(voice);
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (pendingSince == NotPending) return;
@@ -134,6 +143,7 @@ public sealed class SoundPlayer : Behaviour
         if (SceneObject is not null && voice.Clip is not null) Runtime.Audio.Update(voice);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map)
     {
         var clip = voice.Clip;
@@ -142,14 +152,17 @@ public sealed class SoundPlayer : Behaviour
         Sync();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (PlayOnAwake) Play();
     }
 
     // A player that is switched off falls silent, as on the platform the game was made for.
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Stop();
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy()
     {
         Stop();

@@ -13,11 +13,13 @@ namespace Quorvane.Engine.Content;
 /// </summary>
 public sealed class ContentLibrary
 {
+    private static readonly char[] ViewBoxSeparators = { ' ', ',' };
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly DebugLog log;
     private readonly string? root;
 
+    /// <summary>A library of the content folder at root (null for sprites made in code only), logging what it lacks.</summary>
     public ContentLibrary(string? contentRoot, DebugLog log)
     {
         this.log = log;
@@ -25,10 +27,13 @@ public sealed class ContentLibrary
         if (root is not null) ScanArt(Path.Combine(root, "art"));
     }
 
+    /// <summary>The content folder, or null.</summary>
     public string? Root => root;
 
+    /// <summary>The sprites known by name.</summary>
     public IReadOnlyCollection<Sprite> Sprites => sprites.Values;
 
+    /// <summary>How many sprites are known.</summary>
     public int SpriteCount => sprites.Count;
 
     /// <summary>Adds or replaces a sprite (sprites made in code, tests).</summary>
@@ -38,6 +43,7 @@ public sealed class ContentLibrary
         return sprite;
     }
 
+    /// <summary>Whether a sprite of this name is known.</summary>
     public bool HasSprite(string name) => sprites.ContainsKey(name);
 
     /// <summary>The sprite of this name, or null with one log line per missing name.</summary>
@@ -139,7 +145,7 @@ public sealed class ContentLibrary
                 float w = ParseLength(reader.GetAttribute("width"));
                 float h = ParseLength(reader.GetAttribute("height"));
                 if (w > 0f && h > 0f) return new Vector2(w, h);
-                var vb = reader.GetAttribute("viewBox")?.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+                var vb = reader.GetAttribute("viewBox")?.Split(ViewBoxSeparators, StringSplitOptions.RemoveEmptyEntries);
                 if (vb is { Length: 4 }
                     && float.TryParse(vb[2], NumberStyles.Float, CultureInfo.InvariantCulture, out w)
                     && float.TryParse(vb[3], NumberStyles.Float, CultureInfo.InvariantCulture, out h)

@@ -9,6 +9,7 @@ namespace Quorvane.Engine.Content;
 /// </summary>
 public static class ContentRoot
 {
+    /// <summary>The environment variable that names the content folder, overriding the search.</summary>
     public const string EnvironmentVariable = "QUORVANE_CONTENT";
 
     /// <summary>Files the game cannot start without, relative to the content folder.</summary>
@@ -27,6 +28,8 @@ public static class ContentRoot
 
     /// <param name="overridePath">The QUORVANE_CONTENT value; null or blank means unset.</param>
     /// <param name="startDirectory">Where the upward walk begins.</param>
+    /// <param name="path">The content folder found.</param>
+    /// <param name="error">What is wrong when none was found.</param>
     public static bool TryFind(string? overridePath, string startDirectory, out string path, out string error)
     {
         path = "";

@@ -27,12 +27,16 @@ public abstract class Behaviour
 {
     private bool enabled = true;
 
+    /// <summary>The object this behaviour is attached to.</summary>
     public SceneObject SceneObject { get; private set; } = null!;
 
+    /// <summary>The runtime of that object.</summary>
     public GameRuntime Runtime => SceneObject.Runtime;
 
+    /// <summary>The object's name.</summary>
     public string Name => SceneObject.Name;
 
+    /// <summary>A disabled behaviour gets no ticks, presses or releases; contacts still come (see the class summary).</summary>
     public bool Enabled
     {
         get => enabled;
@@ -47,6 +51,7 @@ public abstract class Behaviour
     /// <summary>Enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject is not null && SceneObject.ActiveInHierarchy;
 
+    /// <summary>Whether the behaviour was destroyed (with its object or alone).</summary>
     public bool IsDestroyed { get; internal set; }
 
     internal bool Awoken { get; set; }
@@ -57,40 +62,55 @@ public abstract class Behaviour
     internal bool EnabledNotified { get; set; }
 
     // Shortcuts to the runtime's services.
+    /// <summary>The runtime's clock.</summary>
     protected Clock Time => Runtime.Clock;
 
+    /// <summary>The runtime's input.</summary>
     protected InputState Input => Runtime.Input;
 
+    /// <summary>The runtime's scenes.</summary>
     protected SceneManager Scenes => Runtime.Scenes;
 
+    /// <summary>The runtime's camera.</summary>
     protected Camera MainCamera => Runtime.Camera;
 
     internal void Attach(SceneObject owner) => SceneObject = owner;
 
     // ---- lifecycle hooks -------------------------------------------------------------------------
 
+    /// <summary>Once, when the object is first active in the hierarchy.</summary>
     protected internal virtual void Awake() { }
 
+    /// <summary>Each time the behaviour becomes enabled on an active object.</summary>
     protected internal virtual void OnEnable() { }
 
+    /// <summary>Once, before the first Update, when enabled.</summary>
     protected internal virtual void Start() { }
 
+    /// <summary>Every frame while enabled.</summary>
     protected internal virtual void Update() { }
 
+    /// <summary>Every frame while enabled, after animation.</summary>
     protected internal virtual void LateUpdate() { }
 
+    /// <summary>When disabled or its object deactivated.</summary>
     protected internal virtual void OnDisable() { }
 
+    /// <summary>When destroyed, if it ever woke.</summary>
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>When the application pauses (true) or resumes (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>When the application quits.</summary>
     protected internal virtual void OnApplicationQuit() { }
 
     // ---- presses (on the UI element or the trigger shape of this object) ------------------------
 
+    /// <summary>The pointer went down over this object's UI element or trigger shape.</summary>
     protected internal virtual void OnPointerDown(PointerEvent e) { }
 
+    /// <summary>The pointer that went down over this object went up.</summary>
     protected internal virtual void OnPointerUp(PointerEvent e) { }
 
     /// <summary>A press released over the same element it began on, without a drag in between.</summary>
@@ -99,16 +119,21 @@ public abstract class Behaviour
     /// <summary>The pointer moved past the drag threshold after a press that bubbled to this object.</summary>
     protected internal virtual void OnBeginDrag(PointerEvent e) { }
 
+    /// <summary>The pointer that went down over this object moved.</summary>
     protected internal virtual void OnDrag(PointerEvent e) { }
 
+    /// <summary>A drag that began over this object ended.</summary>
     protected internal virtual void OnEndDrag(PointerEvent e) { }
 
     // ---- trigger contacts ------------------------------------------------------------------------
 
+    /// <summary>A trigger shape began to overlap this object's shape.</summary>
     protected internal virtual void OnTriggerEnter(TriggerShape other) { }
 
+    /// <summary>A shape still overlaps, once per physics step with the step's duration.</summary>
     protected internal virtual void OnTriggerStay(TriggerShape other, float stepDuration) { }
 
+    /// <summary>A shape stopped overlapping (also when disabled, deactivated or destroyed).</summary>
     protected internal virtual void OnTriggerExit(TriggerShape other) { }
 
     /// <summary>True when this behaviour's type overrides one of the press hooks.</summary>
@@ -135,6 +160,7 @@ public abstract class Behaviour
         return Runtime.Sequences.Start(this, routine, methodName);
     }
 
+    /// <summary>Stops the sequence of this handle; null does nothing.</summary>
     public void StopCoroutine(Coroutine? coroutine)
     {
         if (coroutine is not null) Runtime.Sequences.Stop(coroutine);
@@ -146,6 +172,7 @@ public abstract class Behaviour
     /// <summary>Stops every sequence of this behaviour started by this name.</summary>
     public void StopCoroutine(string methodName) => Runtime.Sequences.StopByName(this, methodName);
 
+    /// <summary>Stops every sequence of this behaviour.</summary>
     public void StopAllCoroutines() => Runtime.Sequences.StopAll(this);
 
     // ---- delayed calls by name ---------------------------------------------------------------------
@@ -153,10 +180,13 @@ public abstract class Behaviour
     /// <summary>Calls the parameterless method of this name after the given game seconds.</summary>
     public void Invoke(string methodName, float delaySeconds) => Runtime.Sequences.Invoke(this, methodName, delaySeconds);
 
+    /// <summary>Cancels the pending delayed calls of this name.</summary>
     public void CancelInvoke(string methodName) => Runtime.Sequences.CancelInvoke(this, methodName);
 
+    /// <summary>Cancels every pending delayed call of this behaviour.</summary>
     public void CancelInvoke() => Runtime.Sequences.CancelInvoke(this, null);
 
+    /// <summary>Whether a delayed call of this name is pending.</summary>
     public bool IsInvoking(string methodName) => Runtime.Sequences.IsInvoking(this, methodName);
 
     // ---- copying -------------------------------------------------------------------------------------
@@ -182,6 +212,7 @@ public abstract class Behaviour
 
     // ---- helpers ------------------------------------------------------------------------------------
 
+    /// <summary>The first behaviour of the type on this object, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     /// <summary>Calls a parameterless method by name on every behaviour of an object (an animation event, say).</summary>
@@ -208,6 +239,7 @@ public abstract class Behaviour
         return any;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name} on {SceneObject?.Name}";
 
     internal static class MethodCache

@@ -10,17 +10,22 @@ public sealed class Camera
 {
     private readonly Screen screen;
 
+    /// <summary>The orthographic camera of the screen.</summary>
     public Camera(Screen screen) => this.screen = screen;
 
+    /// <summary>The camera's position in the world.</summary>
     public Vector3 Position { get; set; } = new(0f, 0f, -10f);
 
+    /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>Width over height of the screen.</summary>
     public float Aspect => (float)screen.Width / screen.Height;
 
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => screen.Height / (2f * OrthographicSize);
 
+    /// <summary>The world point of a screen point.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
     {
         float ppu = PixelsPerUnit;
@@ -30,6 +35,7 @@ public sealed class Camera
             Position.Z + screenPoint.Z);
     }
 
+    /// <summary>The screen point of a world point.</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
     {
         float ppu = PixelsPerUnit;

@@ -9,6 +9,7 @@ public sealed class Clock
     /// <summary>Longest frame the game simulates; a longer stall (a debugger, a drag of the window) is clipped.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
+    /// <summary>Seconds of one fixed physics step.</summary>
     public const float FixedDeltaTime = 0.02f;
 
     private float frameDelta;
@@ -23,13 +24,16 @@ public sealed class Clock
     /// <summary>Scaled duration of the current frame (the fixed step inside a physics step).</summary>
     public float DeltaTime => inFixedStep ? FixedDeltaTime : frameDelta;
 
+    /// <summary>The frame's real duration, unscaled.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>The factor from real to game time; 0 freezes timed waits.</summary>
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>Scaled seconds since the current scene was loaded.</summary>
     public float TimeSinceLevelLoad => Time - levelLoadTime;
 
+    /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
     /// <summary>Scaled game time up to which physics has been stepped.</summary>

@@ -16,39 +16,59 @@ namespace Quorvane.Engine;
 /// <summary>Where the frame loop is; sequences use it to tell an end-of-frame yield made at the end of a frame.</summary>
 public enum FramePhase
 {
+    /// <summary>Between frames.</summary>
     Idle,
+    /// <summary>Reading input.</summary>
     Input,
+    /// <summary>Fixed physics steps and contacts.</summary>
     Physics,
+    /// <summary>Delivering presses and releases.</summary>
     Presses,
+    /// <summary>Calling Start where due.</summary>
     Start,
+    /// <summary>Calling Update.</summary>
     Update,
+    /// <summary>Delayed calls and resumed sequences.</summary>
     Sequences,
+    /// <summary>Sampling animation.</summary>
     Animation,
+    /// <summary>Calling LateUpdate.</summary>
     LateUpdate,
+    /// <summary>Building the draw list.</summary>
     Draw,
+    /// <summary>End-of-frame sequences.</summary>
     EndOfFrame,
+    /// <summary>Carrying out destroys.</summary>
     Destroy,
+    /// <summary>Changing scene.</summary>
     SceneChange,
 }
 
 /// <summary>The services a runtime is made with. The host passes real ones, tests fakes.</summary>
 public sealed class RuntimeServices
 {
+    /// <summary>The debug log.</summary>
     public required DebugLog Log { get; init; }
 
+    /// <summary>The settings store.</summary>
     public required SettingsStore Settings { get; init; }
 
+    /// <summary>The content library.</summary>
     public required ContentLibrary Content { get; init; }
 
+    /// <summary>The audio device; a silent recording one when not given.</summary>
     public required IAudioDevice Audio { get; init; }
 
+    /// <summary>The link opener.</summary>
     public required IUrlOpener Urls { get; init; }
 
+    /// <summary>The random source.</summary>
     public GameRandom? Random { get; init; }
 
     /// <summary>Draws for looks only (particles); a fresh sequence when null.</summary>
     public GameRandom? VisualRandom { get; init; }
 
+    /// <summary>The screen.</summary>
     public Screen? Screen { get; init; }
 }
 
@@ -67,6 +87,7 @@ public sealed class GameRuntime
     private bool building;
     private bool anyDestroyed;
 
+    /// <summary>A runtime with these services, at frame 0 with no scene loaded.</summary>
     public GameRuntime(RuntimeServices services)
     {
         Log = services.Log;
@@ -88,22 +109,31 @@ public sealed class GameRuntime
         presses = new PressRouter(this);
     }
 
+    /// <summary>The clock, stepped by the host or the test.</summary>
     public Clock Clock { get; }
 
+    /// <summary>The screen.</summary>
     public Screen Screen { get; }
 
+    /// <summary>The main camera.</summary>
     public Camera Camera { get; }
 
+    /// <summary>The input of this frame.</summary>
     public InputState Input { get; }
 
+    /// <summary>The scenes and the loaded objects.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>The timed sequences and delayed calls.</summary>
     public SequenceRunner Sequences { get; }
 
+    /// <summary>The trigger shapes and their contacts.</summary>
     public TriggerWorld Triggers { get; }
 
+    /// <summary>What the frame draws, built in its draw step.</summary>
     public DrawList DrawList { get; }
 
+    /// <summary>The debug log.</summary>
     public DebugLog Log { get; }
 
     /// <summary>Exceptions from behaviours, caught where they were thrown so the frame goes on.</summary>
@@ -112,15 +142,19 @@ public sealed class GameRuntime
     /// <summary>Presses that reached a press or drag handler this run (a watchdog compares it with the presses made).</summary>
     public int HandledPresses => presses.HandledPresses;
 
+    /// <summary>The settings store.</summary>
     public SettingsStore Settings { get; }
 
+    /// <summary>The content library.</summary>
     public ContentLibrary Content { get; }
 
+    /// <summary>The audio device.</summary>
     public IAudioDevice Audio { get; }
 
     /// <summary>Where every link out of the game goes; it opens only past the game's grown-ups' check.</summary>
     public LinkGate Urls { get; }
 
+    /// <summary>The random source.</summary>
     public GameRandom Random { get; }
 
     /// <summary>
@@ -129,10 +163,13 @@ public sealed class GameRuntime
     /// </summary>
     public GameRandom VisualRandom { get; }
 
+    /// <summary>The step of the frame now running.</summary>
     public FramePhase Phase { get; private set; }
 
+    /// <summary>Whether the application is paused.</summary>
     public bool Paused { get; private set; }
 
+    /// <summary>Whether something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>Live behaviours that have woken, in the order they woke (the order of every tick).</summary>
@@ -161,6 +198,7 @@ public sealed class GameRuntime
     /// <summary>The active object at this path (see <see cref="SceneManager.Find"/>).</summary>
     public SceneObject? Find(string path) => Scenes.Find(path);
 
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {
         if (obj.DestroyRequested || obj.IsDestroyed) return;
@@ -175,6 +213,7 @@ public sealed class GameRuntime
         componentDestroyQueue.Add(behaviour);
     }
 
+    /// <summary>Keeps the object (a root) alive through scene loads.</summary>
     public void DontDestroyOnLoad(SceneObject obj) => Scenes.DontDestroyOnLoad(obj);
 
     // ---- the frame -----------------------------------------------------------------------------------

@@ -24,27 +24,37 @@ public sealed class SceneObject
         Name = name;
     }
 
+    /// <summary>The runtime that owns the object.</summary>
     public GameRuntime Runtime { get; }
 
+    /// <summary>The object's name, used in paths.</summary>
     public string Name { get; set; }
 
+    /// <summary>A tag to find objects by.</summary>
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>The UI rectangle, present when this object is a UI element.</summary>
     public RectTransform? Rect { get; private set; }
 
+    /// <summary>The parent, or null for a root.</summary>
     public SceneObject? Parent => parent;
 
+    /// <summary>The children in order.</summary>
     public IReadOnlyList<SceneObject> Children => children;
 
+    /// <summary>How many children.</summary>
     public int ChildCount => children.Count;
 
+    /// <summary>The attached behaviours in order.</summary>
     public IReadOnlyList<Behaviour> Components => components;
 
+    /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>Whether the object and all its parents are active.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
+    /// <summary>Whether the object was destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
     internal bool DestroyRequested { get; set; }
@@ -58,12 +68,15 @@ public sealed class SceneObject
     /// <summary>The names from the root down to this object, joined by "/" (for log lines).</summary>
     public string HierarchyPath => parent is null ? Name : parent.HierarchyPath + "/" + Name;
 
+    /// <summary>The child at the index.</summary>
     public SceneObject GetChild(int index) => children[index];
 
+    /// <summary>The index among its siblings (or among the roots).</summary>
     public int SiblingIndex => parent is null ? Runtime.Scenes.RootIndexOf(this) : parent.children.IndexOf(this);
 
     // ---- transform -------------------------------------------------------------------------
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get
@@ -79,12 +92,14 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Rotation in Euler degrees relative to the parent; only z turns a drawing, x or y of 180 flips it.</summary>
     public Vector3 LocalEulerAngles
     {
         get => localEulerAngles;
         set => localEulerAngles = value;
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -105,8 +120,10 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The transform from local to world space.</summary>
     public Matrix WorldMatrix => parent is null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
 
+    /// <summary>The position in world space.</summary>
     public Vector3 Position
     {
         get => WorldMatrix.Translation;
@@ -123,8 +140,10 @@ public sealed class SceneObject
     /// <summary>World z rotation in degrees.</summary>
     public float WorldRotationZ => parent is null ? localEulerAngles.Z : localEulerAngles.Z + parent.WorldRotationZ;
 
+    /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
+    /// <summary>A world point in local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, Matrix.Invert(WorldMatrix));
 
     // ---- hierarchy ---------------------------------------------------------------------------
@@ -180,6 +199,7 @@ public sealed class SceneObject
         parent.children.Add(this);
     }
 
+    /// <summary>Moves the object to the index among its siblings.</summary>
     public void SetSiblingIndex(int index)
     {
         if (parent is null) return;
@@ -212,6 +232,7 @@ public sealed class SceneObject
 
     // ---- activation ----------------------------------------------------------------------------
 
+    /// <summary>Sets the own active flag; behaviours of objects that become active or inactive are told.</summary>
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
@@ -252,6 +273,7 @@ public sealed class SceneObject
     /// </summary>
     public T AddComponent<T>() where T : Behaviour, new() => AddComponent(new T());
 
+    /// <summary>Attaches the behaviour; it wakes when the object is first active.</summary>
     public T AddComponent<T>(T component) where T : Behaviour
     {
         if (component.SceneObject is not null) throw new InvalidOperationException("The behaviour is already attached.");
@@ -261,6 +283,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first behaviour (or other component) of the type, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
@@ -268,8 +291,10 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Whether a component of the type is attached.</summary>
     public bool HasComponent<T>() where T : class => GetComponent<T>() is not null;
 
+    /// <summary>The first component of the type on this object or below it (inactive ones only if asked).</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (includeInactive || ActiveInHierarchy)
@@ -286,6 +311,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every component of the type on this object and below it, added to results.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy && parent is not null && !activeSelf) return;
@@ -298,6 +324,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The first component of the type on this object or above it.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var o = this; o is not null; o = o.parent)
@@ -320,5 +347,6 @@ public sealed class SceneObject
         parent = null;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -63,12 +63,14 @@ public sealed class DebugLog : IDisposable
     /// <summary>Raised with the bare text after each line is written.</summary>
     public event Action<string>? LineWritten;
 
+    /// <summary>A line of the game's own diagnostics (dropped while the log is off).</summary>
     public void Log(string text)
     {
         if (!Enabled) return;
         Write("LOG", text);
     }
 
+    /// <summary>A warning line (dropped while the log is off).</summary>
     public void Warning(string text)
     {
         if (!Enabled) return;
@@ -78,6 +80,7 @@ public sealed class DebugLog : IDisposable
     /// <summary>Error lines written this run.</summary>
     public int ErrorCount { get; private set; }
 
+    /// <summary>An error line, counted (dropped while the log is off).</summary>
     public void Error(string text)
     {
         if (!Enabled) return;
@@ -88,6 +91,7 @@ public sealed class DebugLog : IDisposable
     /// <summary>A platform notice; written whatever <see cref="Enabled"/> says.</summary>
     public void Engine(string text) => Write("ENGINE", text);
 
+    /// <summary>Flushes and closes the log file.</summary>
     public void Dispose()
     {
         lock (_gate)

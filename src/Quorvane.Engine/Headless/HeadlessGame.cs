@@ -14,6 +14,7 @@ namespace Quorvane.Engine.Headless;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
+    /// <summary>The default frame duration in seconds (1/60).</summary>
     public const float DefaultFrame = 1f / 60f;
 
     private readonly Action<GameRuntime> setup;
@@ -24,6 +25,7 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="setup">Registers the scenes (and anything else the game needs) on a new runtime.</param>
     /// <param name="dataFolder">The data folder; null for a new temporary one, removed on dispose.</param>
     /// <param name="contentRoot">The content folder; null for none (sprites made in code only).</param>
+    /// <param name="seed">The random seed, fixed so that runs repeat.</param>
     public HeadlessGame(Action<GameRuntime> setup, string? dataFolder = null, string? contentRoot = null, int seed = 1234)
     {
         this.setup = setup;
@@ -39,22 +41,31 @@ public sealed class HeadlessGame : IDisposable
     public static string? FindContent()
         => Content.ContentRoot.TryFind(Environment.GetEnvironmentVariable(Content.ContentRoot.EnvironmentVariable), AppContext.BaseDirectory, out var path, out _) ? path : null;
 
+    /// <summary>The data folder.</summary>
     public string DataFolder { get; }
 
+    /// <summary>The content folder, or null.</summary>
     public string? ContentRoot { get; }
 
+    /// <summary>The random seed.</summary>
     public int Seed { get; }
 
+    /// <summary>The runtime driven.</summary>
     public GameRuntime Runtime { get; private set; }
 
+    /// <summary>The recording audio device.</summary>
     public RecordingAudioDevice Audio { get; private set; } = null!;
 
+    /// <summary>The recording link opener.</summary>
     public RecordingUrlOpener Urls { get; private set; } = null!;
 
+    /// <summary>The debug log.</summary>
     public DebugLog Log => Runtime.Log;
 
+    /// <summary>The settings file.</summary>
     public string SettingsPath => Path.Combine(DataFolder, SettingsStore.DefaultFileName);
 
+    /// <summary>The duration of one stepped frame.</summary>
     public float FrameSeconds { get; set; } = DefaultFrame;
 
     private GameRuntime CreateRuntime()
@@ -96,6 +107,7 @@ public sealed class HeadlessGame : IDisposable
 
     // ---- time ----------------------------------------------------------------------------------------
 
+    /// <summary>Runs the number of frames.</summary>
     public HeadlessGame Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
@@ -129,6 +141,7 @@ public sealed class HeadlessGame : IDisposable
 
     // ---- the scripted pointer ---------------------------------------------------------------------------
 
+    /// <summary>Where the scripted pointer is, in screen pixels.</summary>
     public Vector2 PointerPosition => pointer;
 
     /// <summary>Puts the finger down at a screen point; the next frame sees the press.</summary>
@@ -139,8 +152,10 @@ public sealed class HeadlessGame : IDisposable
         return Step();
     }
 
+    /// <summary>Puts the pointer down at the screen point (takes effect in the next frame).</summary>
     public HeadlessGame Press(Vector2 p) => Press(p.X, p.Y);
 
+    /// <summary>Moves the pointer to the screen point in even steps over the number of frames, one frame each.</summary>
     public HeadlessGame Move(float x, float y, int frames = 1)
     {
         Vector2 from = pointer, to = new(x, y);
@@ -152,18 +167,23 @@ public sealed class HeadlessGame : IDisposable
         return this;
     }
 
+    /// <summary>Moves the pointer to the screen point in even steps over the number of frames, one frame each.</summary>
     public HeadlessGame Move(Vector2 p, int frames = 1) => Move(p.X, p.Y, frames);
 
+    /// <summary>Lifts the pointer (takes effect in the next frame).</summary>
     public HeadlessGame Release()
     {
         pointerDown = false;
         return Step();
     }
 
+    /// <summary>Presses and releases at the screen point.</summary>
     public HeadlessGame Tap(Vector2 p) => Press(p).Release();
 
+    /// <summary>Presses at from, moves to to over the frames and releases.</summary>
     public HeadlessGame Drag(Vector2 from, Vector2 to, int frames = 20) => Press(from).Move(to, frames).Release();
 
+    /// <summary>Presses the back key for one frame.</summary>
     public HeadlessGame PressBack()
     {
         Runtime.Input.PressBack();
@@ -188,6 +208,7 @@ public sealed class HeadlessGame : IDisposable
     public Vector2 ScreenPointOf(string path)
         => ScreenPointOf(Runtime.Find(path) ?? throw new InvalidOperationException($"No active object at {path}"));
 
+    /// <summary>Ends the runtime and removes a temporary data folder.</summary>
     public void Dispose()
     {
         Runtime.Log.Dispose();

@@ -26,21 +26,28 @@ public sealed class InputState
     private Vector2 lastPosition;
     private bool hasLastPosition;
 
+    /// <summary>The pointer in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Whether the pointer is held down.</summary>
     public bool PointerHeld { get; private set; }
 
+    /// <summary>Whether the pointer went down this frame.</summary>
     public bool PointerDown { get; private set; }
 
+    /// <summary>Whether the pointer went up this frame.</summary>
     public bool PointerUp { get; private set; }
 
+    /// <summary>Whether the back key was pressed this frame.</summary>
     public bool BackPressed { get; private set; }
 
     /// <summary>The left, right and confirm (Enter) keys were pressed since the last frame.</summary>
     public bool LeftPressed { get; private set; }
 
+    /// <summary>Whether the right arrow key was pressed this frame.</summary>
     public bool RightPressed { get; private set; }
 
+    /// <summary>Whether Enter was pressed this frame.</summary>
     public bool ConfirmPressed { get; private set; }
 
     /// <summary>

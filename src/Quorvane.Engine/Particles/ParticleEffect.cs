@@ -15,13 +15,16 @@ public sealed class ParticleEffect : Behaviour
     private float emitAccumulator;
     private float playTime;
 
+    /// <summary>The particles' picture.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>The start colour (a second colour, where set, gives a range).</summary>
     public Color StartColor { get; set; } = Color.White;
 
     /// <summary>A second colour; each particle takes a random mix between the two.</summary>
     public Color? StartColorB { get; set; }
 
+    /// <summary>The most particles alive at once.</summary>
     public int MaxParticles { get; set; } = 64;
 
     /// <summary>Particles released at once when played.</summary>
@@ -33,10 +36,13 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Seconds the emitter keeps emitting at its rate (ignored when looping).</summary>
     public float Duration { get; set; } = 1f;
 
+    /// <summary>Whether it emits until stopped.</summary>
     public bool Looping { get; set; }
 
+    /// <summary>Starts playing when the object wakes.</summary>
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>Seconds a particle lives.</summary>
     public float Lifetime { get; set; } = 1f;
 
     /// <summary>World units per second, minimum and maximum.</summary>
@@ -45,6 +51,7 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Size in world units at birth, minimum and maximum.</summary>
     public Vector2 StartSize { get; set; } = new(0.2f, 0.4f);
 
+    /// <summary>A particle's size at its end, as a factor of its start size.</summary>
     public float EndSizeFactor { get; set; } = 0.2f;
 
     /// <summary>World units per second squared, downwards when positive.</summary>
@@ -53,6 +60,7 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Direction of emission in degrees (90 = up) and the spread around it.</summary>
     public float Direction { get; set; } = 90f;
 
+    /// <summary>The spread in degrees around the direction.</summary>
     public float Spread { get; set; } = 360f;
 
     /// <summary>Degrees per second of spin, random between minus and plus this.</summary>
@@ -61,14 +69,18 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Radius of the emission area in world units.</summary>
     public float EmitRadius { get; set; }
 
+    /// <summary>Whether it is emitting.</summary>
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Whether it is emitting or particles are still alive.</summary>
     public bool IsAlive => IsPlaying || alive > 0;
 
+    /// <summary>How many particles are alive.</summary>
     public int AliveCount => alive;
 
     internal ReadOnlySpan<Particle> Alive => particles.AsSpan(0, alive);
 
+    /// <summary>Starts emitting, with its burst at once.</summary>
     public void Play()
     {
         EnsureStorage();
@@ -88,6 +100,7 @@ public sealed class ParticleEffect : Behaviour
         alive = 0;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map)
     {
         particles = Array.Empty<Particle>();
@@ -95,11 +108,13 @@ public sealed class ParticleEffect : Behaviour
         IsPlaying = false;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (PlayOnAwake) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Clear();
 
     private void EnsureStorage()

@@ -12,15 +12,18 @@ public abstract class TriggerShape : Behaviour
 {
     private static int nextId;
 
+    /// <summary>A shape with an id of its own.</summary>
     protected TriggerShape() => Id = Interlocked.Increment(ref nextId);
 
     internal int Id { get; private set; }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map) => Id = Interlocked.Increment(ref nextId);
 
     /// <summary>Centre offset in the object's local units.</summary>
     public Vector2 Offset { get; set; }
 
+    /// <summary>A thing that moves: contacts are reported only for pairs where at least one shape has a body.</summary>
     public bool HasBody { get; set; }
 
     /// <summary>Whether a press on this shape reaches the object's press handlers.</summary>
@@ -29,18 +32,21 @@ public abstract class TriggerShape : Behaviour
     /// <summary>The other object of a contact; shortcut for handlers.</summary>
     public SceneObject Object => SceneObject;
 
+    /// <summary>The object's tag.</summary>
     public string Tag => SceneObject.Tag;
 
     internal abstract void ComputeWorld(out WorldShape shape);
 
     internal bool IsLive => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && !SceneObject.DestroyRequested;
 
+    /// <summary>Whether the world point is inside.</summary>
     public bool ContainsWorldPoint(Vector2 p)
     {
         ComputeWorld(out var s);
         return s.Contains(p);
     }
 
+    /// <summary>Whether the two shapes overlap.</summary>
     public bool Overlaps(TriggerShape other)
     {
         ComputeWorld(out var a);
@@ -48,9 +54,11 @@ public abstract class TriggerShape : Behaviour
         return a.Overlaps(b);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => Runtime.Triggers.Unregister(this);
 }
 
+/// <summary>A box shape.</summary>
 public sealed class BoxShape : TriggerShape
 {
     /// <summary>Full size in local units.</summary>
@@ -72,6 +80,7 @@ public sealed class BoxShape : TriggerShape
     }
 }
 
+/// <summary>A circle shape.</summary>
 public sealed class CircleShape : TriggerShape
 {
     /// <summary>Radius in local units.</summary>

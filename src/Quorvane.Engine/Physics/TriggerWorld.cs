@@ -28,6 +28,7 @@ public sealed class TriggerWorld
         contacts.Clear();
     }
 
+    /// <summary>How many overlaps are current.</summary>
     public int ContactCount => contacts.Count;
 
     internal void Step(float stepDuration)

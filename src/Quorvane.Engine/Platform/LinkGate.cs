@@ -12,6 +12,7 @@ public sealed class LinkGate : IUrlOpener
     private readonly IUrlOpener opener;
     private readonly DebugLog log;
 
+    /// <summary>A gate in front of the opener, logging what it refuses.</summary>
     public LinkGate(IUrlOpener opener, DebugLog log)
     {
         this.opener = opener;

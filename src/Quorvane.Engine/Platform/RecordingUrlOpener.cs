@@ -12,6 +12,7 @@ public sealed class RecordingUrlOpener : IUrlOpener
     /// <summary>Links that <see cref="UrlPolicy"/> refused, in order (null recorded as empty).</summary>
     public IReadOnlyList<string> Refused => _refused;
 
+    /// <inheritdoc/>
     public bool Open(string url)
     {
         if (!UrlPolicy.IsAllowed(url))

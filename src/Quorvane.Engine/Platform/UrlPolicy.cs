@@ -9,8 +9,10 @@ namespace Quorvane.Engine.Platform;
 public static class UrlPolicy
 {
     // Real store and web links are far shorter; a huge one is a mistake or an attack.
+    /// <summary>The longest link allowed.</summary>
     public const int MaxLength = 2048;
 
+    /// <summary>Whether the link may open: an http, https or market link with a host and no user part, without blank, control or format characters, at most MaxLength long.</summary>
     public static bool IsAllowed(string? url)
     {
         if (string.IsNullOrEmpty(url) || url.Length > MaxLength) return false;

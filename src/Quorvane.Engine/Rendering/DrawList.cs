@@ -22,8 +22,10 @@ public sealed class DrawList
 
     internal DrawList(GameRuntime runtime) => this.runtime = runtime;
 
+    /// <summary>How many items the frame draws.</summary>
     public int Count => count;
 
+    /// <summary>The items in drawing order.</summary>
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, count);
 
     internal List<PressTarget> Targets => targets;

@@ -14,8 +14,10 @@ public sealed class SceneManager
 
     internal SceneManager(GameRuntime runtime) => this.runtime = runtime;
 
+    /// <summary>The name of the loaded scene, or empty before the first.</summary>
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>The build index of the loaded scene, or -1.</summary>
     public int ActiveSceneBuildIndex { get; private set; } = -1;
 
     /// <summary>Root objects: the live scene's and the survivors, in order.</summary>
@@ -24,8 +26,10 @@ public sealed class SceneManager
     /// <summary>Fires after a scene was built and woken: name and build index.</summary>
     public event Action<string, int>? SceneLoaded;
 
+    /// <summary>Whether a scene change waits for the end of the frame.</summary>
     public bool IsLoadPending => pending is not null;
 
+    /// <summary>The name of the scene waiting to load, or null.</summary>
     public string? PendingSceneName => pending?.Definition.Name;
 
     /// <summary>Adds a scene; registering a name again replaces its layout.</summary>
@@ -37,10 +41,13 @@ public sealed class SceneManager
         byName[name] = new SceneDefinition(name, buildIndex, build);
     }
 
+    /// <summary>Whether a scene of this name is registered.</summary>
     public bool IsRegistered(string name) => byName.ContainsKey(name);
 
+    /// <summary>The build index of the named scene, or -1.</summary>
     public int BuildIndexOf(string name) => byName.TryGetValue(name, out var d) ? d.BuildIndex : -1;
 
+    /// <summary>The name of the scene at the build index, or null.</summary>
     public string? NameOfBuildIndex(int index)
     {
         foreach (var d in byName.Values)
@@ -55,6 +62,7 @@ public sealed class SceneManager
     /// <summary>Says that a scene will be loaded soon (a curtain is closing before it); changes nothing by itself.</summary>
     public void Announce(string name) => SceneComing?.Invoke(name);
 
+    /// <summary>Loads the named scene at the end of the frame.</summary>
     public void LoadScene(string name)
     {
         if (!byName.TryGetValue(name, out var def))
@@ -65,6 +73,7 @@ public sealed class SceneManager
         pending = new PendingLoad(def, runtime.Clock.FrameCount, null);
     }
 
+    /// <summary>Loads the scene at the build index at the end of the frame.</summary>
     public void LoadScene(int buildIndex)
     {
         var name = NameOfBuildIndex(buildIndex);
@@ -229,7 +238,9 @@ public sealed class SceneManager
 /// <summary>An asynchronous scene load in progress.</summary>
 public sealed class AsyncLoad
 {
+    /// <summary>Whether the scene has loaded.</summary>
     public bool IsDone { get; internal set; }
 
+    /// <summary>The loading progress: 0.9 while waiting, 1 when done.</summary>
     public float Progress => IsDone ? 1f : 0.9f;
 }

@@ -15,12 +15,15 @@ public sealed class Coroutine
         Stack.Push(routine);
     }
 
+    /// <summary>The behaviour the sequence belongs to.</summary>
     public Behaviour Owner { get; }
 
+    /// <summary>The name it was started by, or null.</summary>
     public string? Name { get; }
 
     internal IEnumerator Root { get; }
 
+    /// <summary>Whether it has ended or was stopped.</summary>
     public bool IsDone { get; internal set; }
 
     internal WaitKind Wait { get; set; }

@@ -17,6 +17,7 @@ public sealed class SequenceRunner
 
     internal SequenceRunner(GameRuntime runtime) => this.runtime = runtime;
 
+    /// <summary>How many sequences are running.</summary>
     public int RunningCount => running.Count;
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine, string? name)

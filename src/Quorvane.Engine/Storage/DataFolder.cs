@@ -3,12 +3,14 @@ namespace Quorvane.Engine.Storage;
 /// <summary>Where the game keeps its settings and log. Resolving never touches the disk.</summary>
 public static class DataFolder
 {
+    /// <summary>The folder's name under the data home.</summary>
     public const string AppFolderName = "quorvane";
 
     /// <summary>
     /// The --data-dir override wins; else $XDG_DATA_HOME/quorvane when that is set and absolute
     /// (a relative value is ignored, as the XDG rules ask); else ~/.local/share/quorvane.
     /// </summary>
+    /// <param name="overrideDir">The --data-dir folder; null when not given.</param>
     /// <param name="getEnv">Environment lookup; the process environment when null.</param>
     public static string Resolve(string? overrideDir, Func<string, string?>? getEnv = null)
     {

@@ -29,7 +29,8 @@ internal static class FolderSync
             }
             finally
             {
-                Close(fd);
+                // Nothing is left to do about a descriptor that fails to close after the sync.
+                _ = Close(fd);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

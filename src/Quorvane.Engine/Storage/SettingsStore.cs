@@ -14,6 +14,7 @@ namespace Quorvane.Engine.Storage;
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>The settings file's name.</summary>
     public const string DefaultFileName = "settings.json";
 
     // Settings are a few hundred bytes; anything this big is not ours.
@@ -42,6 +43,7 @@ public sealed class SettingsStore
     private bool _folderSyncReported;
 
     /// <param name="filePath">The settings file, or null to keep everything in memory only.</param>
+    /// <param name="log">Where the store says what it could not read or write.</param>
     public SettingsStore(string? filePath, DebugLog log)
         : this(filePath, log, static () => DateTime.Now)
     {
@@ -65,6 +67,7 @@ public sealed class SettingsStore
     /// <summary>A snapshot of the keys present.</summary>
     public IReadOnlyCollection<string> Keys => _values.Keys.ToArray();
 
+    /// <summary>Whether a value is stored under the key.</summary>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -78,6 +81,7 @@ public sealed class SettingsStore
         return _values.TryGetValue(key, out var e) && !e.IsText ? e.Number : defaultValue;
     }
 
+    /// <summary>Stores an int under the key (saved with the next save).</summary>
     public void SetInt(string key, int value) => Set(key, new Entry(null, value));
 
     /// <summary>True with the value when <paramref name="key"/> holds an int.</summary>
@@ -105,18 +109,21 @@ public sealed class SettingsStore
         return _values.TryGetValue(key, out var e) && e.IsText ? e.Text! : defaultValue;
     }
 
+    /// <summary>Stores a string under the key (saved with the next save).</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, new Entry(value, 0));
     }
 
+    /// <summary>Removes the key.</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_values.Remove(key)) _dirty = true;
     }
 
+    /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
         if (_values.Count == 0) return;

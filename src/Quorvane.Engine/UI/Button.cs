@@ -6,8 +6,10 @@ namespace Quorvane.Engine.UI;
 /// </summary>
 public sealed class Button : Behaviour
 {
+    /// <summary>Whether presses reach it.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>What a press and release on the button does.</summary>
     public Action? OnClick { get; set; }
 
     /// <summary>Drawn scale while the pointer holds the button.</summary>
@@ -29,19 +31,24 @@ public sealed class Button : Behaviour
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnPointerDown(PointerEvent e) => Held = IsInteractable();
 
+    /// <inheritdoc/>
     protected internal override void OnPointerUp(PointerEvent e) => Held = false;
 
+    /// <summary>A press and release over the button: the click.</summary>
     protected internal override void OnPointerClick(PointerEvent e)
     {
         if (!IsInteractable()) return;
         OnClick?.Invoke();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Held = false;
 
     internal void CancelHold() => Held = false;
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Behaviour original, Func<SceneObject, SceneObject> map) => Held = false;
 }

@@ -8,11 +8,15 @@ namespace Quorvane.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>The canvas width in layout units.</summary>
     public const float ReferenceWidth = 720f;
+    /// <summary>The canvas height in layout units.</summary>
     public const float ReferenceHeight = 1280f;
 
+    /// <summary>The drawing order among canvases; higher is drawn above.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Whether this nested canvas sorts by its own order instead of its parent's.</summary>
     public bool OverrideSorting { get; set; }
 
     /// <summary>Distance of a root canvas from the camera, in world units.</summary>

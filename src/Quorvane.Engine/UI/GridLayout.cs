@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 
 namespace Quorvane.Engine.UI;
 
+/// <summary>How the grid limits its cells.</summary>
 public enum GridConstraint
 {
     /// <summary>As many columns as the given count; rows grow.</summary>
@@ -17,16 +18,22 @@ public enum GridConstraint
 /// </summary>
 public sealed class GridLayout : Behaviour
 {
+    /// <summary>The size of each cell.</summary>
     public Vector2 CellSize { get; set; }
 
+    /// <summary>The gap between cells.</summary>
     public Vector2 Spacing { get; set; }
 
+    /// <summary>Whether the number of columns or rows is fixed.</summary>
     public GridConstraint Constraint { get; set; } = GridConstraint.FixedColumnCount;
 
+    /// <summary>The fixed number of columns or rows.</summary>
     public int ConstraintCount { get; set; } = 1;
 
+    /// <inheritdoc/>
     protected internal override void Awake() => Apply();
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate() => Apply();
 
     /// <summary>Lays the children out now.</summary>

@@ -2,6 +2,7 @@ using Quorvane.Engine.Content;
 
 namespace Quorvane.Engine.UI;
 
+/// <summary>How an image is cut by its fill amount.</summary>
 public enum ImageFill
 {
     /// <summary>The whole picture.</summary>
@@ -15,13 +16,16 @@ public enum ImageFill
 /// <summary>A picture stretched over its object's rectangle. Without a sprite nothing is drawn, but it still takes presses.</summary>
 public sealed class Image : Graphic
 {
+    /// <summary>The picture drawn.</summary>
     public Sprite? Sprite { get; set; }
 
     /// <summary>Fit the sprite inside the rectangle keeping its proportions.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>How the fill cuts it.</summary>
     public ImageFill Fill { get; set; }
 
+    /// <summary>The filled fraction, 0 to 1.</summary>
     public float FillAmount { get; set; } = 1f;
 
     /// <summary>Sizes the rectangle to the sprite's natural size.</summary>

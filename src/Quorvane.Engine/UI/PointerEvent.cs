@@ -8,6 +8,7 @@ public sealed class PointerEvent
     /// <summary>Screen pixels, y up.</summary>
     public Vector2 Position { get; internal set; }
 
+    /// <summary>Where the pointer went down, in screen pixels.</summary>
     public Vector2 PressPosition { get; internal set; }
 
     /// <summary>The object the press began on (the handler's object).</summary>

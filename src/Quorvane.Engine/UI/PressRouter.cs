@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using Quorvane.Engine.Rendering;
 
 namespace Quorvane.Engine.UI;
 

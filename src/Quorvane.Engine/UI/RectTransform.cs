@@ -13,14 +13,19 @@ public sealed class RectTransform
 
     internal RectTransform(SceneObject owner) => this.owner = owner;
 
+    /// <summary>The lower left anchor in fractions of the parent.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The upper right anchor in fractions of the parent.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The pivot in fractions of the element.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The size beyond the anchors' span.</summary>
     public Vector2 SizeDelta { get; set; }
 
+    /// <summary>The pivot's position relative to the anchors.</summary>
     public Vector2 AnchoredPosition { get; set; }
 
     /// <summary>The rectangle's size: the size delta plus the stretch between the anchors.</summary>
@@ -33,8 +38,10 @@ public sealed class RectTransform
         }
     }
 
+    /// <summary>The width in layout units.</summary>
     public float Width => Size.X;
 
+    /// <summary>The height in layout units.</summary>
     public float Height => Size.Y;
 
     /// <summary>The lower-left corner's offset from the lower anchor corner.</summary>

@@ -10,12 +10,16 @@ namespace Quorvane.Engine.UI;
 /// </summary>
 public sealed class ScrollView : Behaviour
 {
+    /// <summary>The element moved by the scrolling.</summary>
     public SceneObject? Content { get; set; }
 
+    /// <summary>Whether it scrolls sideways.</summary>
     public bool Horizontal { get; set; } = true;
 
+    /// <summary>Whether it scrolls up and down.</summary>
     public bool Vertical { get; set; } = true;
 
+    /// <summary>Whether it keeps moving after a fling.</summary>
     public bool Inertia { get; set; } = true;
 
     /// <summary>Fraction of the speed kept after one second of gliding.</summary>
@@ -24,8 +28,10 @@ public sealed class ScrollView : Behaviour
     /// <summary>Time, in seconds, the elastic pull takes to bring the content back.</summary>
     public float Elasticity { get; set; } = 0.1f;
 
+    /// <summary>The content's speed in units per second.</summary>
     public Vector2 Velocity { get; set; }
 
+    /// <summary>Whether a drag is on.</summary>
     public bool IsDragging => dragging;
 
     private bool dragging;
@@ -55,6 +61,7 @@ public sealed class ScrollView : Behaviour
         return new Vector2(local.X, local.Y);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnBeginDrag(PointerEvent e)
     {
         if (Content is null) return;
@@ -64,6 +71,7 @@ public sealed class ScrollView : Behaviour
         contentStart = ContentPosition;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDrag(PointerEvent e)
     {
         if (!dragging || Content is null) return;
@@ -77,14 +85,17 @@ public sealed class ScrollView : Behaviour
         ContentPosition = position;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEndDrag(PointerEvent e) => dragging = false;
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         dragging = false;
         Velocity = Vector2.Zero;
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (Content is null) return;

@@ -1,4 +1,3 @@
-using Quorvane.Engine;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
 using Quorvane.Game.Scenes;

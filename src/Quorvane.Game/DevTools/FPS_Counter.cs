@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
@@ -14,6 +15,7 @@ namespace Quorvane.Game.DevTools;
 public sealed class FPS_Counter : Behaviour
 {
     public const string Format = "{0:F2} FPS";
+    private static readonly CompositeFormat CompositeFormatOfText = CompositeFormat.Parse(Format);
     public const float RedBelow = 15f;
     public const float YellowBelow = 25f;
     public const string ScreenSizeGap = "      ";
@@ -54,7 +56,7 @@ public sealed class FPS_Counter : Behaviour
         float rate = accum / frames;
         if (FPS_Text is not null)
         {
-            FPS_Text.Value = string.Format(CultureInfo.InvariantCulture, Format, rate);
+            FPS_Text.Value = string.Format(CultureInfo.InvariantCulture, CompositeFormatOfText, rate);
             FPS_Text.Color = ColourOf(rate);
         }
         accum = 0f;

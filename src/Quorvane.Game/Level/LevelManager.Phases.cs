@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Globalization;
-using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Particles;

@@ -1,11 +1,6 @@
 using System.Collections;
-using System.Globalization;
-using Microsoft.Xna.Framework;
-using Quorvane.Engine;
 using Quorvane.Engine.Animation;
-using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
-using Quorvane.Game.Tools;
 
 namespace Quorvane.Game.Level;
 

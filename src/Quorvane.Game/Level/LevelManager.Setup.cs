@@ -3,7 +3,6 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
-using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Tools;
 using Quorvane.Game.Scenes;

@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
-using Quorvane.Engine.UI;
 using Quorvane.Game.Tools;
 using static Quorvane.Game.Scenes.BodyPatches;
 

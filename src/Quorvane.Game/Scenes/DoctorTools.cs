@@ -4,7 +4,6 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
-using Quorvane.Game.Tools;
 
 namespace Quorvane.Game.Scenes;
 

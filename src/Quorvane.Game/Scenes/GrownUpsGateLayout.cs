@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
-using Quorvane.Game.Frame;
 using Quorvane.Game.Meta;
 
 namespace Quorvane.Game.Scenes;

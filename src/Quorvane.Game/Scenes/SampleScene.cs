@@ -4,7 +4,6 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Particles;
 using Quorvane.Engine.Physics;
-using Quorvane.Engine.UI;
 using Quorvane.Game.Content;
 using Quorvane.Game.Sample;
 

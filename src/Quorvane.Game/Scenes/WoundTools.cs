@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
-using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Tools;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Particles;
-using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 
 namespace Quorvane.Game.Select;

@@ -146,7 +146,7 @@ public class SceneChangeTests
         game.Step();
 
         Assert.Equal("A", game.Runtime.Scenes.ActiveSceneName);
-        Assert.Contains(game.Log.Lines, l => l.Contains("7"));
+        Assert.Contains(game.Log.Lines, l => l.Contains('7'));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using Quorvane.Engine.Headless;
 using Quorvane.Engine.UI;
 
 namespace Quorvane.Engine.Tests.UI;

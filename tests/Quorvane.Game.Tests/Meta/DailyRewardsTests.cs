@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Headless;
 using Quorvane.Engine.UI;

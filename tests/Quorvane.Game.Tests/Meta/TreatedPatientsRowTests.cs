@@ -1,4 +1,3 @@
-using Quorvane.Engine;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Meta;

@@ -1,4 +1,3 @@
-using Quorvane.Engine.UI;
 using Quorvane.Game.MiniGames.BloodPressure;
 using Quorvane.Game.Tests.Tools;
 using Quorvane.Game.Tools;

@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
-using Quorvane.Engine.UI;
 using Quorvane.Game.MiniGames.BonePuzzle;
 using Quorvane.Game.Scenes;
 using Quorvane.Game.Tests.Tools;
@@ -114,7 +113,7 @@ public sealed class BonePuzzleTests : IDisposable
         Assert.True(puzzle.closeButtonFinishedAnimationHolder!.ActiveSelf);
         Assert.True(care.Game.StepUntil(() => close.Interactable, 2f));
         Assert.InRange(care.Game.Runtime.Clock.Time - locked, 1.18f, 1.24f);
-        Assert.Contains(BonePuzzleManager.FinishedLog, care.Game.Log.Lines.Last());
+        Assert.Contains(BonePuzzleManager.FinishedLog, care.Game.Log.Lines[^1]);
         Assert.Equal(1, level.phaseQuestsCompleted[0]);
     }
 

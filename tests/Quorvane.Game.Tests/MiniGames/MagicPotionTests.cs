@@ -138,7 +138,7 @@ public sealed class MagicPotionTests : IDisposable
         Assert.False(game.blender!.GetComponent<Engine.Physics.BoxShape>()!.Enabled);
         Assert.True(tool.GetComponent<ClickItem>()!.miniGameCompleted);
         care.Game.StepSeconds(MagicPotionManager.FinishedLogDelay + 0.1f);
-        Assert.Contains(MagicPotionManager.FinishedLog, care.Game.Log.Lines.Last());
+        Assert.Contains(MagicPotionManager.FinishedLog, care.Game.Log.Lines[^1]);
     }
 
     [Fact]

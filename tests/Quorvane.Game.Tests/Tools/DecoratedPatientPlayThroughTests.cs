@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using Quorvane.Engine;
 using Quorvane.Engine.Headless;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;

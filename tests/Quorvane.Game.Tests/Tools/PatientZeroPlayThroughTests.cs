@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework;
 using Quorvane.Engine.Headless;
 using Quorvane.Game.Ads;
 using Quorvane.Game.Frame;

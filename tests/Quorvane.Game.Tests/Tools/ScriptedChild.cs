@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Headless;
-using Quorvane.Engine.UI;
 using Quorvane.Game.Level;
 using Quorvane.Game.Tools;
 
