@@ -117,6 +117,7 @@ namespace Quorvane.Desktop
             });
             Quorvane.Game.Content.SoundBank.DeferBuilding();
             QuorvaneGame.Register(runtime);
+            if (options.Scene == Quorvane.Game.Scenes.SampleScene.Name) Quorvane.Game.Scenes.SampleScene.Register(runtime);
             Quorvane.Game.Ads.AdsManager.standInMode = options.Ads switch
             {
                 AdMode.Never => Quorvane.Game.Ads.StandInAdMode.Never,

@@ -37,7 +37,6 @@ public static class QuorvaneGame
         scenes.Register(LevelLayout.Name, 4, WithRunObjects(LevelLayout.Build));
         scenes.Register(LoadingLayout.Name, 5, WithRunObjects(LoadingLayout.Build));
         scenes.Register(MapSceneLayout.Name, 6, WithRunObjects(MapSceneLayout.Build));
-        scenes.Register(SampleScene.Name, 7, SampleScene.Build);
     }
 
     /// <summary>

@@ -9,10 +9,18 @@ using Quorvane.Game.Sample;
 
 namespace Quorvane.Game.Scenes;
 
-/// <summary>The first scene for now: the clinic room, a smiling tooth, and a toothbrush to drag over it.</summary>
+/// <summary>
+/// The drawing check, not one of the game's scenes: the clinic room, a smiling tooth and a toothbrush
+/// to drag over it. The window smoke test starts the host in it (--scene Sample), so the host
+/// registers it for that run only; tests register it themselves.
+/// </summary>
 public static class SampleScene
 {
     public const string Name = "Sample";
+    public const int BuildIndex = 7;
+
+    /// <summary>Adds the drawing check to a runtime's scenes, after the game's own.</summary>
+    public static void Register(GameRuntime runtime) => runtime.Scenes.Register(Name, BuildIndex, Build);
 
     // Tuning, in canvas units.
     private static readonly Vector2 ToothPosition = new(0f, -40f);

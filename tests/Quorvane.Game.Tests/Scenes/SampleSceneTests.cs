@@ -10,7 +10,11 @@ namespace Quorvane.Game.Tests.Scenes;
 /// <summary>The first scene played headless with the real art: a child drags the toothbrush over the tooth.</summary>
 public sealed class SampleSceneTests : IDisposable
 {
-    private readonly HeadlessGame game = new(QuorvaneGame.Register, contentRoot: HeadlessGame.FindContent());
+    private readonly HeadlessGame game = new(rt =>
+    {
+        QuorvaneGame.Register(rt);
+        SampleScene.Register(rt);
+    }, contentRoot: HeadlessGame.FindContent());
 
     public void Dispose() => game.Dispose();
 
