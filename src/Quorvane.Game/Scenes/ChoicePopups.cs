@@ -57,7 +57,8 @@ public static class ChoicePopups
         anim.AddTransition("IsOpen", true, "Open");
         anim.AddTransition("IsOpen", false, "Closed", from: "Open");
         panel.AddComponent<Menu>();
-        Ui.Picture(rt, content, "Back", "level/tool_tray", LevelLayout.TrayPosition - at, LevelLayout.TraySize);
+        // It takes the presses that land on it, so none reaches a hidden tool of the tray below.
+        Ui.Picture(rt, content, "Back", "level/tool_tray", LevelLayout.TrayPosition - at, LevelLayout.TraySize, takesPresses: true);
         panel.SetActive(false);
         return (panel, content);
     }
