@@ -159,6 +159,8 @@ public static class StitchingLayout
         {
             menu.ClosePopUpMenu(popup);
             needleItem.EnableMovementForAllItems();
+            // The win hides the button bar for its last pause; closed before that ends, the pause never does.
+            needleItem.buttonsHolder?.SetActive(true);
             MiniGamePopups.ContinueAfterPhase();
         });
         var attention = Ui.Picture(rt, close, "Attention", "tools/dental/target_marker", new Vector2(0f, 80f), new Vector2(80f)).SceneObject;

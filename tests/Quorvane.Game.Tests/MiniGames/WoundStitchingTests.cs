@@ -131,6 +131,19 @@ public sealed class WoundStitchingTests : IDisposable
     }
 
     [Fact]
+    public void ClosedRightAfterTheLastStitch_TheButtonBarAndTheNextPhaseButtonStillShow()
+    {
+        Sew("Collider11", "Collider12");
+        Sew("Collider21", "Collider22");
+        Sew("Collider31", "Collider32");
+        Assert.True(Game.StepUntil(() => needle.itemsDone[0], 1f));
+        Game.Tap(care.At(popup.Find("AnimationHolder/Body/CloseButton")!));
+        Game.StepSeconds(1.5f);
+        Assert.True(care.Level.mainButtonsHolder!.ActiveSelf, "the button bar stays hidden");
+        Assert.True(care.Level.nextPhaseButton!.ActiveInHierarchy, "no way on after an early close");
+    }
+
+    [Fact]
     public void AllThreeSewn_StitchTheCutOnBella_FinishTheNeedle_AndTheClosedPopUpLeadsToTheNextPhase()
     {
         var level = care.Level;

@@ -15,8 +15,10 @@ internal sealed partial class ScriptedChild
 {
     private const string CloseButtonPath = "AnimationHolder/Body/CloseButton";
 
-    private void PlayMiniGame(SceneObject popup)
+    /// <summary>The game the tool opened on its target <paramref name="i"/>: won, then closed as soon as the target counts, while the phase's confetti still flies.</summary>
+    private void PlayMiniGame(HoldItemOverItem tool, int i)
     {
+        var popup = tool.itemPopup!;
         Assert.True(game.StepUntil(() => popup.ActiveInHierarchy, 1f), $"{Tool}: {popup.Name} never opened");
         game.StepSeconds(0.6f);
         if (popup.Find("Filler")?.GetComponent<ToothFillingGame>() is { } filler) FillTheTooth(popup, filler);
@@ -25,6 +27,7 @@ internal sealed partial class ScriptedChild
         else if (popup.GetComponent<MouthBacteriaItemGameManager>() is { } germs) SquashTheGerms(popup, germs);
         else if (popup.GetComponent<NeedleControls>() is { } needle) SewTheCut(popup, needle);
         else Assert.Fail($"{Tool}: the child does not know the game in {popup.Name}");
+        Assert.True(game.StepUntil(() => tool.itemsDone[i], 4f), $"{Tool}: winning {popup.Name} did not finish {tool.targetItems[i].Name}");
         Close(popup);
     }
 
@@ -44,7 +47,6 @@ internal sealed partial class ScriptedChild
         game.Step(3);
         Assert.True(filler.gameWon, $"the filling was not won: {filler.starsCollected} stars");
         game.Release();
-        game.StepSeconds(3.2f);
         Steps.Add("filled");
     }
 
@@ -54,7 +56,6 @@ internal sealed partial class ScriptedChild
         Assert.True(game.StepUntil(() => test.gameStarted, HearingTest.ArriveDelay + HearingTest.ArriveSeconds + 1f), "the hearing test played no sound");
         var button = popup.Find($"AnimationHolder/Body/{HearingTestLayout.ButtonsName}/{HearingTestLayout.Instruments[test.testingSoundIndex].Name}")!;
         game.Tap(game.ScreenPointOf(button));
-        game.StepSeconds(0.5f);
         Steps.Add("heard " + HearingTestLayout.Instruments[test.testingSoundIndex].Name);
     }
 
@@ -86,7 +87,6 @@ internal sealed partial class ScriptedChild
             game.Tap(game.ScreenPointOf(germ.SceneObject)).Step(2);
         }
         Assert.True(MouthBacteriaItemGameManager.points >= germs.pointsForLevelComplete, $"only {MouthBacteriaItemGameManager.points} germs squashed");
-        game.StepSeconds(MouthBacteriaItemGameManager.CompletionHold + MouthBacteriaItemGameManager.CompletionTail + 0.2f);
         Steps.Add("germs");
     }
 
@@ -103,7 +103,6 @@ internal sealed partial class ScriptedChild
             game.Release();
         }
         Assert.Equal(needle.threads.Length, needle.threadsPatched);
-        game.StepSeconds(0.5f);
         Steps.Add("sewn");
     }
 

@@ -61,7 +61,8 @@ internal sealed partial class ScriptedChild
             Assert.True(confetti.ActiveInHierarchy && confetti.GetComponent<Quorvane.Engine.Particles.ParticleEffect>()!.IsAlive, $"no confetti for phase {phase}");
             if (phase == phases - 1) break;
             // A mini-game that counted the phase's last quest leaves the next phase behind its button.
-            if (!game.StepUntil(() => level.currentPhase == phase + 1, 2f))
+            // (A game closed early shows it once its own finish has run.)
+            if (!game.StepUntil(() => level.currentPhase == phase + 1 || level.nextPhaseButton!.ActiveInHierarchy, 4f) || level.currentPhase != phase + 1)
             {
                 Assert.True(level.nextPhaseButton!.ActiveInHierarchy, $"phase {phase} neither slid on nor offered its button");
                 game.Tap(game.ScreenPointOf(level.nextPhaseButton));
@@ -101,7 +102,7 @@ internal sealed partial class ScriptedChild
                 if (drag.selectorType) game.StepSeconds(drag.selectorTimeDelay);
                 game.Release();
                 if (tool.opensPanel) UsePanel(tool);
-                if (tool.thisItemOpensMiniGame) PlayMiniGame(tool.itemPopup!);
+                if (tool.thisItemOpensMiniGame) PlayMiniGame(tool, i);
                 else if (tool.opensPopup && !clamp) ChooseFromPopup(tool.itemPopup!);
                 if (clamp) ChooseANewTooth(tool.popupItems[i]!);
                 else Assert.True(game.StepUntil(() => tool.itemsDone[i], 6f), $"{Tool} target {i} ({tool.targetItems[i].Name}) not done");
