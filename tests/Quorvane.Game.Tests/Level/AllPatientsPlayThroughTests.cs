@@ -24,8 +24,12 @@ public sealed class AllPatientsPlayThroughTests
         0, // Mia
         1, // Leo
         2, // Bella
+        3, // Max
         4, // Bruno
+        5, // Pip
         6, // Zoe
+        7, // Rex
+        8, // Bolt
         9, // Luna
     };
 
