@@ -50,8 +50,8 @@ public sealed class ThawMendAndCoolPlayThroughTests
         foreach (var c in complaints)
             Assert.True(mouth.Find(c) is { ActiveInHierarchy: true }, $"{name}: {c} is not on the patient at the start");
 
-        var child = new MiniGameChild(game);
-        child.TreatLevel(level, name);
+        var child = new Tools.ScriptedChild(game);
+        child.TreatLevel(level);
 
         Assert.True(LevelManager.allItemsDone, $"{name}: never dressed; {string.Join(", ", child.Steps)}");
         game.StepSeconds(3f);

@@ -53,9 +53,9 @@ public sealed class DecoratedPatientPlayThroughTests
         var level = LevelManager.levelManager!;
         var rt = game.Runtime;
         var patient = level.characterHolder!.GetChild(0).GetChild(0);
-        var child = new Level.MiniGameChild(game);
+        var child = new ScriptedChild(game);
 
-        child.TreatLevel(level, "Max");
+        child.TreatLevel(level);
 
         // The clamp: both rotten teeth pulled and replaced by the chosen (gold) tooth, the right one mirrored.
         Assert.True(level.toothOneSet && level.toothTwoSet, string.Join(", ", child.Steps));
