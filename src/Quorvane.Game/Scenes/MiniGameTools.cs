@@ -38,6 +38,9 @@ public static class MiniGameTools
             // The plate may already be a tool of its own (its film shows the bones); it then opens the puzzle where it is dropped.
             var tool = plate.GetComponent<HoldItemOverItem>() ?? DentalTools.Drop(rt, plate, Spot(rt, mouth, "Xray1", ArmCentre, ArmTouch), buttons);
             tool.justDragToAppropriatePlace = true;
+            // The picture is taken with its buzz as the plate touches the arm.
+            tool.soundNeedsToPlayWhenOnTarget = true;
+            tool.soundName = Sounds.RendgenSound;
             OpensGame(tool, BonePuzzleLayout.Build(rt, popUps, menu, tool).Popup);
         }
         if (DentalTools.Tool(tools, MagicPotionName) is { } potion) MagicPotion(rt, potion, mouth, popUps, buttons, menu);

@@ -63,6 +63,26 @@ public sealed class AllPatientsPlayThroughTests
         string stored = game.Runtime.Settings.GetString(GlobalVariables.CharactersKey);
         Assert.Equal(ReachedUpTo(Math.Min(patient + 1, Patients.Count - 1)), stored);
         Assert.Contains($"\"{GlobalVariables.CharactersKey}\": \"{stored}\"", File.ReadAllText(game.SettingsPath));
+
+        EveryNamedSoundHeardOnceAllPatientsPlayed(patient, game.Audio.Played);
+    }
+
+    private static readonly HashSet<string> Heard = new();
+    private static readonly HashSet<int> PatientsPlayed = new();
+
+    /// <summary>
+    /// Across the whole table (the rows of one class run one after another), every sound the sound
+    /// manager has a name for is heard somewhere. The row that completes the table makes the check;
+    /// a run of some rows only has nothing to check.
+    /// </summary>
+    private static void EveryNamedSoundHeardOnceAllPatientsPlayed(int patient, IEnumerable<string> played)
+    {
+        Heard.UnionWith(played);
+        PatientsPlayed.Add(patient);
+        if (!Finishable.Cast<object[]>().All(row => PatientsPlayed.Contains((int)row[0]))) return;
+        var names = typeof(Sounds).GetFields().Where(f => f.IsLiteral && f.Name != nameof(Sounds.CharacterSelectedFadingStop)).Select(f => (string)f.GetRawConstantValue()!);
+        var silent = names.Where(n => !Heard.Contains(n)).ToList();
+        Assert.True(silent.Count == 0, "never heard in the ten levels and the screens around them: " + string.Join(", ", silent));
     }
 
     /// <summary>The stored list with patients 0 to <paramref name="last"/> reached: each opened by its predecessor's marker word.</summary>

@@ -114,6 +114,14 @@ internal sealed partial class ScriptedChild
         Assert.True(game.StepUntil(() => popup.ActiveInHierarchy, 1f), "a tap on the potion opened nothing");
         game.StepSeconds(1.3f);
         var maker = popup.GetComponent<MagicPotionManager>()!;
+        // A child tries a bottle no card asks for first: the brew spoils and a new recipe is dealt.
+        var cards = maker.missionItems.Select(m => m.GetComponent<PotionScript>()!.potionIndex).ToList();
+        int wrong = Enumerable.Range(1, MagicPotionManager.PotionTypes).First(t => !cards.Contains(t));
+        var spoiler = maker.potionObjects[wrong]!;
+        game.Press(game.ScreenPointOf(spoiler)).Move(game.ScreenPointOf(maker.blender!), 12).Step(3).Release();
+        Assert.True(game.StepUntil(() => !spoiler.GetComponent<PotionScript>()!.pouring, 5f), "the wrong bottle never finished pouring");
+        Assert.True(game.StepUntil(() => !maker.makingPotionAutomatically && maker.missionItems.All(m => !m.GetComponent<PotionScript>()!.potionUsed), MagicPotionManager.PuffDelay + MagicPotionManager.SwapDelay + MagicPotionManager.DealDelay + 1f), "no new recipe after the spoilt brew");
+        game.StepSeconds(0.3f);
         for (int c = 0; c < maker.missionItems.Length; c++)
         {
             int wanted = maker.missionItems[c].GetComponent<PotionScript>()!.potionIndex;
