@@ -11,7 +11,7 @@ namespace Quorvane.Game.Scenes;
 public static class BurntTongue
 {
     public const int DragonPatient = 7;
-    public const string GlassName = "Item7";
+    public const string GlassName = ToolCatalogue.MouthwashGlass;
     private const string Sprite = "patients/rex/burnt_tongue";
     private static readonly Vector2 TongueCentre = new(360f, 544f);
     private static readonly Vector2 Size = new(240f, 120f);

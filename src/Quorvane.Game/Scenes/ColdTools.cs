@@ -13,9 +13,9 @@ namespace Quorvane.Game.Scenes;
 /// </summary>
 public static class ColdTools
 {
-    public const string HammerName = "Item29";
-    public const string ShovelName = "Item30";
-    public const string DryerName = "Item31";
+    public const string HammerName = ToolCatalogue.IceHammer;
+    public const string ShovelName = ToolCatalogue.SnowShovel;
+    public const string DryerName = ToolCatalogue.HairDryer;
     public const string HammerSound = "IceHammerSound";
     public const string ShovelSound = "SnowShowelSound";
     public const string DryerSound = "DryerSound";

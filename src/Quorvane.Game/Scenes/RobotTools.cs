@@ -14,9 +14,9 @@ namespace Quorvane.Game.Scenes;
 /// </summary>
 public static class RobotTools
 {
-    public const string ScissorsName = "Item35";
-    public const string PaddlesName = "Item36";
-    public const string OilCanName = "Item37";
+    public const string ScissorsName = ToolCatalogue.Scissors;
+    public const string PaddlesName = ToolCatalogue.RechargePaddles;
+    public const string OilCanName = ToolCatalogue.OilCan;
     public const string ScissorsSound = "ScissorsSound";
     public const string PaddlesSound = "ElectroshockSound";
     public const string OilSound = "SyrupSound";
