@@ -34,6 +34,11 @@ public sealed partial class RandomChild
         CloseMiniGame(popup);
     }
 
+    /// <summary>True when the pop-up holds a game the child knows, whichever tool opened it.</summary>
+    private static bool IsMiniGame(SceneObject popup)
+        => popup.Find("Filler")?.GetComponent<ToothFillingGame>() is not null || popup.HasComponent<HearingTest>() || popup.HasComponent<BonePuzzleManager>()
+           || popup.HasComponent<MouthBacteriaItemGameManager>() || popup.HasComponent<NeedleControls>() || popup.HasComponent<MagicPotionManager>();
+
     private void CloseMiniGame(SceneObject popup)
     {
         if (popup.Find(MiniGameCloseButton) is not { } close)

@@ -135,6 +135,12 @@ public sealed partial class RandomChild
         }
         if (OpenMenuPopUp() is { } popUp)
         {
+            if (IsMiniGame(popUp))
+            {
+                Report.MiniGames.Add(popUp.Name);
+                PlayMiniGame(popUp);
+                return;
+            }
             // A panel of its own tools (stickers, colours) gets them used first; an offer, a message,
             // a choice or a panel with nothing left is answered with one of its buttons.
             var inside = new List<HoldItemOverItem>();
@@ -170,12 +176,17 @@ public sealed partial class RandomChild
                 return;
             }
         }
+        if (UseASideTool(level)) return;
         var tools = ToolsWithWorkLeft(level);
         if (tools.Count == 0)
         {
             Wait(0.5f);
             return;
         }
+        // A tool that needs another's work on its next target first makes that tool blink: the child
+        // mostly follows the blink, and only now and then tries the waiting tool anyway.
+        var ready = tools.Where(ReadyForNextTarget).ToList();
+        if (ready.Count > 0 && rng.NextDouble() < FollowBlinkShare) tools = ready;
         var tool = tools[rng.Next(tools.Count)];
         if (tool.GetComponent<ClickItem>() is { miniGameCompleted: false } potion) OpenThePotion(potion);
         else if (tool.GetComponent<HoldItemOverItem>() is { } hold) UseHoldTool(hold);
@@ -248,6 +259,16 @@ public sealed partial class RandomChild
             if (left) list.Add(tool);
         }
         return list;
+    }
+
+    /// <summary>How often the child takes a tool that can work now over one waiting for another tool.</summary>
+    private const double FollowBlinkShare = 0.9;
+
+    private static bool ReadyForNextTarget(SceneObject tool)
+    {
+        if (tool.GetComponent<HoldItemOverItem>() is not { itemNeedsToBeDoneBeforeThisOne: true } hold) return true;
+        int i = NextTarget(hold);
+        return i >= 0 && i < hold.targetItems.Count && hold.CheckIfNeededItemIsFinishedForCurrentObject(hold.targetItems[i]);
     }
 
     /// <summary>
