@@ -8,9 +8,10 @@ namespace Quorvane.Exerciser;
 /// <summary>One seeded run of the random child on a fresh game with the real content and its own data folder.</summary>
 public static class ExerciseRun
 {
-    public static ExerciseReport Play(int seed, long events, string? contentRoot = null)
+    /// <summary>A seeded run; <paramref name="dataFolder"/> (default: a fresh temporary one) is where the game keeps its settings.</summary>
+    public static ExerciseReport Play(int seed, long events, string? contentRoot = null, string? dataFolder = null)
     {
-        using var game = new HeadlessGame(QuorvaneGame.Register, contentRoot: contentRoot ?? HeadlessGame.FindContent(), seed: seed);
+        using var game = new HeadlessGame(QuorvaneGame.Register, dataFolder, contentRoot ?? HeadlessGame.FindContent(), seed);
         return new RandomChild(game, seed).Run(events);
     }
 

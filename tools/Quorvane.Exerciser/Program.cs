@@ -17,9 +17,12 @@ namespace Quorvane.Exerciser
         private const string Usage =
             """
             Usage: Quorvane.Exerciser play [--events N] [--seeds A,B,...]
+                   Quorvane.Exerciser play-seed SEED EVENTS [DATA_DIR]
                    Quorvane.Exerciser kill-saves [--rounds N] [--seed N] [--dir DIR]
               play        the random child, one process per seed in parallel (default 1000000 events
                           for each of the seeds 1,2,3,4); prints what each reached and found
+              play-seed   one seed in this process, the game's settings in DATA_DIR when given
+                          (a full disk, say)
               kill-saves  kills a saving child process at random moments (default 1000 rounds) and
                           checks the settings file after every kill
             """;
@@ -33,7 +36,7 @@ namespace Quorvane.Exerciser
                 switch (args[0])
                 {
                     case "play": return Play(rest);
-                    case PlaySeedMode when rest.Length == 2: return PlaySeed(rest);
+                    case PlaySeedMode when rest.Length is 2 or 3: return PlaySeed(rest);
                     case "kill-saves": return KillSaves(rest);
                     case SaveChildMode when rest.Length == 1: return SaveChild.Run(rest[0]);
                     case "--help" or "-h" or "help":
@@ -77,7 +80,7 @@ namespace Quorvane.Exerciser
         {
             int seed = int.Parse(args[0], CultureInfo.InvariantCulture);
             long events = long.Parse(args[1], CultureInfo.InvariantCulture);
-            var report = ExerciseRun.Play(seed, events);
+            var report = ExerciseRun.Play(seed, events, dataFolder: args.Length > 2 ? args[2] : null);
             Console.WriteLine(report.Summary());
             foreach (var p in report.Problems) Console.WriteLine("  " + p);
             return report.Passed ? 0 : 1;

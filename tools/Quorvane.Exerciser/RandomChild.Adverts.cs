@@ -22,7 +22,7 @@ public sealed partial class RandomChild
     {
         Wait(0.4f);
         string path = offer.Find(OkButtonPath) is not null ? OkButtonPath : rng.NextDouble() < WatchShare ? WatchButtonPath : LaterButtonPath;
-        if (offer.Find(path) is { ActiveInHierarchy: true } button) Tap(game.ScreenPointOf(button));
+        if (offer.Find(path) is { ActiveInHierarchy: true } button) TapOn(button);
         else PressAButton();
         Wait(0.5f);
     }
@@ -33,7 +33,7 @@ public sealed partial class RandomChild
         if (rng.NextDouble() < SkipShare && video.Find(VideoCloseButton) is { } close)
         {
             Wait(rng.NextSingle() * StandInVideo.Duration * 0.5f);
-            if (!video.IsDestroyed) Tap(game.ScreenPointOf(close));
+            if (!video.IsDestroyed) TapOn(close);
         }
         else
         {

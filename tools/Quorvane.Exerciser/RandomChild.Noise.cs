@@ -9,9 +9,13 @@ public sealed partial class RandomChild
     /// <summary>Frame lengths a slow or stalling machine gives: a hitch, a stall, a near-zero step.</summary>
     private static readonly float[] OddFrames = { 0.0005f, 0.1f, 0.25f, 0.5f };
 
+    private static readonly string[] NoiseNames = { "tap", "tap", "tap", "drag", "drag", "rub", "back", "pause", "odd frames", "idle" };
+
     private void Noise()
     {
-        switch (rng.Next(10))
+        int kind = rng.Next(10);
+        Remember("noise " + NoiseNames[kind]);
+        switch (kind)
         {
             case 0 or 1 or 2:
                 Tap(RandomPoint());

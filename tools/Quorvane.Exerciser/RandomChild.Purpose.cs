@@ -4,7 +4,6 @@ using Quorvane.Engine;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
-using Quorvane.Game.MiniGames.ToothFilling;
 using Quorvane.Game.Scenes;
 using Quorvane.Game.Tools;
 
@@ -36,7 +35,7 @@ public sealed partial class RandomChild
         switch (Scene)
         {
             case "MainScene":
-                if (rng.NextDouble() < 0.7 && game.Runtime.Find(PlayButtonPath) is { } play) Tap(game.ScreenPointOf(play));
+                if (rng.NextDouble() < 0.7 && game.Runtime.Find(PlayButtonPath) is { } play) TapOn(play);
                 else PressAButton();
                 break;
             case "CharacterSelect":
@@ -69,7 +68,7 @@ public sealed partial class RandomChild
             Wait(0.3f);
             return;
         }
-        Tap(game.ScreenPointOf(buttons[rng.Next(buttons.Count)].SceneObject));
+        TapOn(buttons[rng.Next(buttons.Count)].SceneObject);
         Wait(0.4f);
     }
 
@@ -124,14 +123,9 @@ public sealed partial class RandomChild
             AnswerOffer(offer);
             return;
         }
-        if (OpenFilling() is { } filling)
+        if (OpenMiniGame() is { } miniGame)
         {
-            PlayMiniGame(filling);
-            return;
-        }
-        if (OpenPotion() is { } potion)
-        {
-            MakeThePotion(potion);
+            PlayMiniGame(miniGame);
             return;
         }
         if (OpenPanel() is { } panelTool)
@@ -141,6 +135,12 @@ public sealed partial class RandomChild
         }
         if (OpenMenuPopUp() is { } popUp)
         {
+            if (IsMiniGame(popUp))
+            {
+                Report.MiniGames.Add(popUp.Name);
+                PlayMiniGame(popUp);
+                return;
+            }
             // A panel of its own tools (stickers, colours) gets them used first; an offer, a message,
             // a choice or a panel with nothing left is answered with one of its buttons.
             var inside = new List<HoldItemOverItem>();
@@ -155,30 +155,41 @@ public sealed partial class RandomChild
         {
             Report.PatientsFinished.Add(GlobalVariables.selectedCharacterIndex);
             Wait(0.3f);
-            Tap(game.ScreenPointOf(next));
+            TapOn(next);
             Wait(0.5f);
             return;
         }
         if (level.nextPhaseButton is { ActiveInHierarchy: true } nextPhase)
         {
-            Tap(game.ScreenPointOf(nextPhase));
+            TapOn(nextPhase);
             Wait(1f);
             return;
         }
         if (!levelFinishable && game.Runtime.Clock.Time - levelEnteredAt > UnfinishableVisitSeconds)
         {
-            Report.NotFinishableYet.Add(GlobalVariables.selectedCharacterIndex);
-            GoHome();
-            return;
+            levelFinishable = IsFinishable(level);
+            detector.LevelUnfinishable = !levelFinishable;
+            if (!levelFinishable)
+            {
+                Report.NotFinishableYet.Add(GlobalVariables.selectedCharacterIndex);
+                GoHome();
+                return;
+            }
         }
+        if (UseASideTool(level)) return;
         var tools = ToolsWithWorkLeft(level);
         if (tools.Count == 0)
         {
             Wait(0.5f);
             return;
         }
+        // A tool that needs another's work on its next target first makes that tool blink: the child
+        // mostly follows the blink, and only now and then tries the waiting tool anyway.
+        var ready = tools.Where(ReadyForNextTarget).ToList();
+        if (ready.Count > 0 && rng.NextDouble() < FollowBlinkShare) tools = ready;
         var tool = tools[rng.Next(tools.Count)];
-        if (tool.GetComponent<HoldItemOverItem>() is { } hold) UseHoldTool(hold);
+        if (tool.GetComponent<ClickItem>() is { miniGameCompleted: false } potion) OpenThePotion(potion);
+        else if (tool.GetComponent<HoldItemOverItem>() is { } hold) UseHoldTool(hold);
         else if (tool.GetComponent<TapingItem>() is { } tape) UseTapingTool(tape);
     }
 
@@ -212,6 +223,8 @@ public sealed partial class RandomChild
         levelSeen = level;
         rows = RowSizes(level);
         levelEnteredAt = game.Runtime.Clock.Time;
+        // Judged again before giving up: a tool that takes its targets from another tool's (the UV lamp
+        // from the drill's) has none in the level's first frame.
         levelFinishable = IsFinishable(level);
         detector.LevelUnfinishable = !levelFinishable;
     }
@@ -234,14 +247,28 @@ public sealed partial class RandomChild
         var list = new List<SceneObject>();
         foreach (var tool in RowTools(level, level.currentPhase))
         {
+            // A tool frozen until its game is won takes a tap, not a drag.
+            if (tool.ActiveInHierarchy && tool.GetComponent<ClickItem>() is { miniGameCompleted: false })
+            {
+                list.Add(tool);
+                continue;
+            }
             if (!tool.ActiveInHierarchy || tool.GetComponent<ItemDragScript>() is not { Enabled: true, returningToStartPosition: false }) continue;
-            // The empty potion's tool is off until its game is won; a tap on it opens the game.
-            bool left = tool.GetComponent<ClickItem>() is { miniGameCompleted: false } ? true
-                : tool.GetComponent<HoldItemOverItem>() is { Enabled: true } hold ? NextTarget(hold) >= 0
+            bool left = tool.GetComponent<HoldItemOverItem>() is { Enabled: true } hold ? NextTarget(hold) >= 0
                 : tool.GetComponent<TapingItem>() is { Enabled: true } tape && tape.itemsDone.Contains(false);
             if (left) list.Add(tool);
         }
         return list;
+    }
+
+    /// <summary>How often the child takes a tool that can work now over one waiting for another tool.</summary>
+    private const double FollowBlinkShare = 0.9;
+
+    private static bool ReadyForNextTarget(SceneObject tool)
+    {
+        if (tool.GetComponent<HoldItemOverItem>() is not { itemNeedsToBeDoneBeforeThisOne: true } hold) return true;
+        int i = NextTarget(hold);
+        return i >= 0 && i < hold.targetItems.Count && hold.CheckIfNeededItemIsFinishedForCurrentObject(hold.targetItems[i]);
     }
 
     /// <summary>
@@ -264,21 +291,15 @@ public sealed partial class RandomChild
     {
         int i = NextTarget(tool);
         if (i < 0 || i >= tool.targetItems.Count) return;
-        if (tool.GetComponent<ClickItem>() is { miniGameCompleted: false })
-        {
-            // The empty potion is made first: a tap opens its game.
-            Tap(game.ScreenPointOf(tool.SceneObject));
-            Wait(0.5f);
-            return;
-        }
         var target = game.ScreenPointOf(tool.targetItems[i]);
+        Remember($"carry {tool.SceneObject.Name} to {tool.targetItems[i].Name}");
         Press(game.ScreenPointOf(tool.SceneObject));
         MoveTo(target, 12);
         if (tool.justDragToAppropriatePlace)
         {
             WaitUntil(() => tool.activeTargetObject == tool.targetItems[i] || tool.itemsDone[i], 2f);
             Release();
-            WaitUntil(() => tool.itemsDone[i] || OpenFilling() is not null || OpenPanel() is not null, 3f);
+            WaitUntil(() => tool.itemsDone[i] || OpenMiniGame() is not null || OpenPanel() is not null, 3f);
         }
         else
         {
@@ -300,7 +321,7 @@ public sealed partial class RandomChild
         Release();
         for (int n = 0; n < tool.tapsNeeded && !tool.itemsDone[i] && tool.readyForTapping; n++)
         {
-            Tap(game.ScreenPointOf(tool.SceneObject));
+            TapOn(tool.SceneObject);
             Wait(TapingItem.TapLockSeconds + 0.05f);
         }
         WaitHome(tool.SceneObject);
@@ -314,10 +335,14 @@ public sealed partial class RandomChild
 
     // ---- the level's pop-ups: the filling game and the tool panels ---------------------------------
 
-    private SceneObject? OpenFilling()
+    /// <summary>The open pop-up of a mini-game: one a tool opened on its target, or the potion's a tap opened.</summary>
+    private SceneObject? OpenMiniGame()
     {
         foreach (var tool in HoldTools())
+        {
             if (tool.thisItemOpensMiniGame && tool.itemPopup is { ActiveInHierarchy: true } popup) return popup;
+            if (tool.GetComponent<ClickItem>() is { miniGamePanel: { ActiveInHierarchy: true } panel }) return panel;
+        }
         return null;
     }
 
@@ -336,26 +361,10 @@ public sealed partial class RandomChild
             if (item is { IsDestroyed: false } && item.GetComponent<HoldItemOverItem>() is { } hold) yield return hold;
     }
 
-    /// <summary>Runs the pen through the stars in order, then closes the pop-up.</summary>
-    private void PlayFilling(SceneObject popup)
-    {
-        Wait(0.6f);
-        var filler = popup.Find("Filler")?.GetComponent<ToothFillingGame>();
-        var stars = Enumerable.Range(1, 6).Select(i => popup.Find($"AnimationHolder/Body/Star{i}")).OfType<SceneObject>().ToList();
-        if (filler is not null && stars.Count > 0 && !filler.gameWon)
-        {
-            Press(game.ScreenPointOf(stars[0]));
-            Wait(0.03f);
-            foreach (var star in stars.Skip(1)) MoveTo(game.ScreenPointOf(star), 10);
-            Wait(0.05f);
-            Release();
-            Wait(3.2f);
-        }
-        if (popup.Find("AnimationHolder/Body/CloseButton") is { ActiveInHierarchy: true } close) Tap(game.ScreenPointOf(close));
-        Wait(0.5f);
-    }
-
     /// <summary>Uses every tool of the panel that has work left, then presses its close or done button (any of its buttons).</summary>
+    /// <summary>How often the child presses a panel's done button once it shows, rather than another choice.</summary>
+    private const double PanelDoneShare = 0.5;
+
     private void TreatPanel(HoldItemOverItem parent)
     {
         var panel = parent.itemPanel!;
@@ -370,23 +379,48 @@ public sealed partial class RandomChild
                 if (sub.itemsDone.Count(d => d) == before) break;
             }
         if (!panel.ActiveInHierarchy) return;
-        if (panel.Find("Content/Button/Close") is { ActiveInHierarchy: true } close) Tap(game.ScreenPointOf(close));
+        var decorators = new List<StickerTool>();
+        panel.GetComponentsInChildren(decorators);
+        if (decorators.Count > 0 && rng.NextDouble() < DecorateShare) Decorate(decorators[0]);
+        if (!panel.ActiveInHierarchy) return;
+        // The done button is the first child of "Content/Button" and shows once something was chosen or used.
+        if (panel.Find("Content/Button") is { ChildCount: > 0 } holder && holder.GetChild(0) is { ActiveInHierarchy: true } done && rng.NextDouble() < PanelDoneShare)
+            TapOn(done);
         else
         {
             buttons.Clear();
             panel.GetComponentsInChildren(buttons);
             buttons.RemoveAll(b => !b.Enabled || !b.IsInteractable() || !b.SceneObject.ActiveInHierarchy);
-            if (buttons.Count > 0) Tap(game.ScreenPointOf(buttons[rng.Next(buttons.Count)].SceneObject));
+            if (buttons.Count > 0) TapOn(buttons[rng.Next(buttons.Count)].SceneObject);
         }
         Wait(0.5f);
+    }
+
+    private const string StickerSlotsPath = "MouthTargets/StickerSlots";
+
+    /// <summary>How often the child decorates the teeth with the panel's brush or sticker before it chooses or is done.</summary>
+    private const double DecorateShare = 0.6;
+
+    /// <summary>Strokes the panel's brush or sticker over a few teeth (the touch area sits a little above its middle).</summary>
+    private void Decorate(StickerTool tool)
+    {
+        if (game.Runtime.Find(StickerSlotsPath) is not { ChildCount: > 0 } slots) return;
+        var grip = game.ScreenPointOf(tool.SceneObject);
+        var aim = (tool.stickerImageHolder is { } shown && shown.SceneObject != tool.SceneObject ? game.ScreenPointOf(shown.SceneObject) : grip) - grip;
+        Remember($"decorate with {tool.SceneObject.Name}");
+        Press(grip);
+        for (int n = rng.Next(1, 4); n > 0; n--) MoveTo(game.ScreenPointOf(slots.GetChild(rng.Next(slots.ChildCount))) - aim, 12);
+        Wait(0.05f);
+        Release();
+        Wait(0.8f);
     }
 
     private void GoHome()
     {
         if (game.Runtime.Find(SettingsButtonPath) is not { } settings) return;
-        Tap(game.ScreenPointOf(settings));
+        TapOn(settings);
         Wait(0.6f);
-        if (game.Runtime.Find(HomeButtonPath) is { } home) Tap(game.ScreenPointOf(home));
+        if (game.Runtime.Find(HomeButtonPath) is { } home) TapOn(home);
         Wait(1f);
     }
 
@@ -404,6 +438,12 @@ public sealed partial class RandomChild
             var targets = tool.GetComponent<HoldItemOverItem>()?.targetItems ?? tool.GetComponent<TapingItem>()?.targetItems ?? new List<SceneObject>();
             string where = string.Join(" ", targets.Select(t => $"{t.Name}@{game.ScreenPointOf(t).X:0},{game.ScreenPointOf(t).Y:0}{(t.ActiveInHierarchy ? "" : " inactive")}"));
             parts.Add($"{tool.Name} active {tool.ActiveInHierarchy} {done} drag {drag?.Enabled} returning {drag?.returningToStartPosition} holding {drag?.isHoldingItem} at {tool.LocalPosition.X:0},{tool.LocalPosition.Y:0} screen {game.ScreenPointOf(tool).X:0},{game.ScreenPointOf(tool).Y:0} targets {where}");
+        }
+        if (OpenPanel() is { itemPanel: { } panel })
+        {
+            var all = new List<Button>();
+            panel.GetComponentsInChildren(all, includeInactive: true);
+            parts.Add($"{panel.Name} buttons " + string.Join(" ", all.Select(b => $"{b.SceneObject.Name}:{(b.SceneObject.ActiveInHierarchy ? "on" : "off")},{(b.Enabled ? "enabled" : "disabled")},{(b.IsInteractable() ? "live" : "dead")}")));
         }
         var input = game.Runtime.Input;
         string limit = game.Runtime.Find("Canvas/TopLimit") is { } top ? $"top limit at screen y {game.ScreenPointOf(top).Y:0}, " : "";
@@ -431,10 +471,10 @@ public sealed partial class RandomChild
         var level = LevelManager.levelManager;
         if (Scene == "Level" && level is { IsDestroyed: false })
         {
-            if (OpenFilling() is { } filling)
+            if (OpenMiniGame() is { } miniGame)
             {
-                open = filling.Name;
-                Report.MiniGames.Add(nameof(ToothFillingGame));
+                open = miniGame.Name;
+                Report.MiniGames.Add(miniGame.Name);
             }
             else if (OpenPanel() is { } panelTool)
             {

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Quorvane.Engine;
 using Quorvane.Engine.Headless;
 using Quorvane.Engine.Storage;
 using Quorvane.Game.Frame;
@@ -106,6 +107,25 @@ public sealed partial class RandomChild
         Release();
     }
 
+    /// <summary>A purposeful tap on an object; the trail keeps it, and whether any handler took the press.</summary>
+    private void TapOn(SceneObject target)
+    {
+        int handled = game.Runtime.HandledPresses;
+        Tap(game.ScreenPointOf(target));
+        Remember($"tap {target.Name}{(game.Runtime.HandledPresses == handled ? " (not taken)" : "")}");
+    }
+
+    /// <summary>What the child did last, for a stuck report.</summary>
+    private readonly Queue<string> trail = new();
+
+    private const int TrailLength = 12;
+
+    private void Remember(string what)
+    {
+        if (trail.Count == TrailLength) trail.Dequeue();
+        trail.Enqueue($"{Report.Events} {what}");
+    }
+
     private void Back()
     {
         game.PressBack();
@@ -156,7 +176,7 @@ public sealed partial class RandomChild
             errorsSeen = game.Log.ErrorCount;
             Report.Exceptions.Add($"{Report.Where(Scene, Report.Events)}: an error was logged: {game.Log.Lines[^1]}");
         }
-        if (detector.Check() is { } stuck) Report.StuckStates.Add($"{Report.Where(Scene, Report.Events)}: {stuck}{LevelState()}");
+        if (detector.Check() is { } stuck) Report.StuckStates.Add($"{Report.Where(Scene, Report.Events)}: {stuck}{LevelState()}; the child's last moves: {string.Join(", ", trail)}");
         if (Over) throw new StoppedException();
     }
 

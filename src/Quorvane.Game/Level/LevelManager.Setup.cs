@@ -89,12 +89,18 @@ public sealed partial class LevelManager
                     else tape!.SetItemAwake();
                 }
                 tool.GetComponent<ItemDragScript>()?.ItemDragAwake();
+                toolPhases[tool] = p;
                 if (hold is not null) AssignRowMarks(entry, slot, p, hold, x);
                 if (entry == "5") ApplyVideoLock(tool, p);
                 k++;
             }
         }
     }
+
+    private readonly Dictionary<SceneObject, int> toolPhases = new();
+
+    /// <summary>The phase whose row holds the tool, or -1 when the level did not lay it out.</summary>
+    public int PhaseOf(SceneObject tool) => toolPhases.TryGetValue(tool, out int phase) ? phase : -1;
 
     /// <summary>The tool at a list position, or null when the position or its index is outside the level.</summary>
     private SceneObject? ToolAt(int position)

@@ -42,6 +42,9 @@ public sealed class DressingItem : Behaviour
     {
         // A bonus tool still padlocked for a video is not waited for: without the video the child could never dress the patient.
         if (item is null || item.HasComponent<VideoItem>()) return true;
+        // A tool whose row has slid away is not waited for either: its phase was finished without it (a bonus
+        // tool unlocked only after that), and the child can no longer reach it.
+        if (LevelManager.levelManager is { } level && level.PhaseOf(item) is >= 0 and var phase && phase < level.currentPhase) return true;
         if (item.GetComponent<HoldItemOverItem>() is { } hold) return hold.CheckIfAllItemsAreFinished();
         if (item.GetComponent<TapingItem>() is { } tape) return !tape.itemsDone.Contains(false);
         return true;

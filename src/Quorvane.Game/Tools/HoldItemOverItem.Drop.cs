@@ -22,7 +22,8 @@ public sealed partial class HoldItemOverItem
         int i = targetItems.IndexOf(t);
         activeTargetObject = t;
         if (itemParticlePlayWhenOverItem && !itemsDone[i]) OwnParticles()?.Play();
-        if (!itemsDone[i] && DressingReady()) DropWork(t, i, d);
+        // A tool already working by itself is not started again: a second period would count the phase twice.
+        if (!itemsDone[i] && !(needsWaitTime && alreadyWaiting) && DressingReady()) DropWork(t, i, d);
         DropTail(i, d);
     }
 
