@@ -43,6 +43,9 @@ public sealed class MenuManager : Behaviour
     public SceneObject? ratePopUp;
     public bool popupOpened;
     public bool popupFullyOpened;
+
+    /// <summary>A pop-up asked for while the last one was still closing; it opens once that one has gone.</summary>
+    private SceneObject? popupAfterClosing;
     public SceneObject? soundButton;
     public SceneObject? loadingHolder;
     public SceneObject? hammersPopup, thermometersPopup, colorsPopup, stickersPopup;
@@ -131,6 +134,12 @@ public sealed class MenuManager : Behaviour
             if (currentPopUpMenu is not null) currentPopUpMenu.IsOpen = true;
             StartCoroutine(WaitForPopupToBeFullyOpened());
         }
+        else if (currentPopUpMenu is { IsOpen: false } && !IsAdvertDialog(menu))
+        {
+            // The tool that asked has already locked the tray for its pop-up; dropping the request here
+            // would leave the tray locked with nothing on screen to unlock it.
+            popupAfterClosing = menu;
+        }
         if (IsAdvertDialog(menu) && SceneName == SceneNames.Level)
         {
             menu.SetActive(true);
@@ -177,6 +186,11 @@ public sealed class MenuManager : Behaviour
             popupFullyOpened = false;
         }
         menu.SetActive(false);
+        if (popupAfterClosing is { IsDestroyed: false } next && !popupOpened)
+        {
+            popupAfterClosing = null;
+            ShowPopUpMenu(next);
+        }
     }
 
     private static SceneObject? FirstActive(params SceneObject?[] candidates)

@@ -79,6 +79,27 @@ public sealed class MenuManagerTests : IDisposable
         Assert.True(Menu.popupFullyOpened);
     }
 
+    [Fact]
+    public void ShowPopUpMenu_RequestWhileTheLastOneCloses_OpensOnceItHasGone()
+    {
+        Scene("MainScene");
+        Menu.ShowPopUpMenu(Popup("A"));
+        game.StepSeconds(1.3f);
+        Menu.ClosePopUpMenu(Popup("A"));
+        game.StepSeconds(0.1f);
+        Menu.ShowPopUpMenu(Popup("B"));
+        Assert.False(Popup("B").ActiveSelf);
+        game.StepSeconds(0.25f);
+        Assert.False(Popup("A").ActiveSelf);
+        Assert.True(Popup("B").ActiveSelf);
+        Assert.True(Menu.popupOpened);
+        Assert.Same(Popup("B").GetComponent<Menu>(), Menu.currentPopUpMenu);
+        Menu.ClosePopUpMenu(Popup("B"));
+        game.StepSeconds(0.35f);
+        Assert.False(Popup("B").ActiveSelf);
+        Assert.False(Menu.popupOpened);
+    }
+
     [Theory]
     [InlineData("LeftNailPanel", 0.2f)]
     [InlineData("B", 0.3f)]
