@@ -11,6 +11,20 @@ namespace Quorvane.Game.Scenes;
 /// </summary>
 public static class BodyPatches
 {
+    public const string LayerName = "BodyPatches";
+
+    /// <summary>
+    /// The node over the patient's figure frame that holds the patches, in the injuries layer: not with
+    /// the mouth's targets, which a press lifts above the whole level screen (the next-patient button too).
+    /// </summary>
+    public static SceneObject Layer(GameRuntime rt, SceneObject injuries, float patientScale)
+    {
+        if (injuries.Find(LayerName) is { } existing) return existing;
+        var layer = Ui.Node(rt, injuries, LayerName, Vector2.Zero, Patients.FrameSize);
+        layer.LocalScale = new Vector3(patientScale, patientScale, 1f);
+        return layer;
+    }
+
     /// <summary>A complaint on the figure frame: its target's name, the touch area's centre and size, and the picture's centre and size.</summary>
     public readonly record struct Patch(string Name, Vector2 At, Vector2 Touch, string Sprite, Vector2 PictureAt, Vector2 PictureSize);
 

@@ -48,8 +48,9 @@ public static class ColdTools
         _ => (Array.Empty<Patch>(), Array.Empty<Patch>(), Array.Empty<Patch>()),
     };
 
-    public static void Equip(GameRuntime rt, SceneObject?[] tools, SceneObject mouth, SceneObject buttons, int patient)
+    public static void Equip(GameRuntime rt, SceneObject?[] tools, SceneObject injuries, SceneObject buttons, int patient, float patientScale)
     {
+        var mouth = Layer(rt, injuries, patientScale);
         var (ice, snow, crust) = PatchesOf(patient);
         if (DentalTools.Tool(tools, HammerName) is { } hammer)
         {

@@ -93,8 +93,8 @@ public static class LevelLayout
         MouthBacteriaLayout.Equip(rt, tools, mouthTargets, popUps, mainButtons, menu);
         var sideTools = SideTools.Build(rt, panel, patient, PatientPosition, PatientScale, mainButtons, rows);
         SmallTools.Equip(rt, tools, mouthTargets, panel, popUps, mainButtons, menu);
-        ColdTools.Equip(rt, tools, mouthTargets, mainButtons, patient);
-        RobotTools.Equip(rt, tools, mouthTargets, mainButtons, patient);
+        ColdTools.Equip(rt, tools, injuries, mainButtons, patient, PatientScale);
+        RobotTools.Equip(rt, tools, injuries, mainButtons, patient, PatientScale);
         BurntTongue.Equip(rt, tools, patient);
         DoctorTools.Equip(rt, tools, mouthTargets, injuries, panel, popUps, mainButtons, menu, patient, PatientScale);
         WoundTools.Equip(rt, tools, mouthTargets, injuries, mainButtons, patient, PatientScale);

@@ -50,8 +50,9 @@ public static class RobotTools
         _ => (Array.Empty<Patch>(), Array.Empty<Patch>(), Array.Empty<Patch>()),
     };
 
-    public static void Equip(GameRuntime rt, SceneObject?[] tools, SceneObject mouth, SceneObject buttons, int patient)
+    public static void Equip(GameRuntime rt, SceneObject?[] tools, SceneObject injuries, SceneObject buttons, int patient, float patientScale)
     {
+        var mouth = Layer(rt, injuries, patientScale);
         var (tape, rust, battery) = PatchesOf(patient);
         if (DentalTools.Tool(tools, ScissorsName) is { } scissors)
         {

@@ -47,8 +47,10 @@ public sealed class ThawMendAndCoolPlayThroughTests
         string name = Quorvane.Game.Scenes.Patients.Name(patient);
         // What the child will treat is on the patient at the start.
         var mouth = game.Runtime.Find("MouthTargets")!;
+        var patches = level.injuriesHolder!.Find(BodyPatches.LayerName);
+        SceneObject? Complaint(string c) => mouth.Find(c) ?? patches?.Find(c);
         foreach (var c in complaints)
-            Assert.True(mouth.Find(c) is { ActiveInHierarchy: true }, $"{name}: {c} is not on the patient at the start");
+            Assert.True(Complaint(c) is { ActiveInHierarchy: true }, $"{name}: {c} is not on the patient at the start");
 
         var child = new Tools.ScriptedChild(game);
         child.TreatLevel(level);
@@ -59,7 +61,7 @@ public sealed class ThawMendAndCoolPlayThroughTests
         Assert.True(figure.Find("BodyDressed")!.ActiveSelf, $"{name} is not dressed");
         Assert.True(figure.Find("Head/EyesHappy")!.ActiveSelf, $"{name} is not happy");
         Assert.True(figure.Find("Injuries")!.GetComponent<Image>()!.Color.A < 10, $"{name}'s complaints have not faded");
-        foreach (var c in complaints) Assert.False(Shows(mouth.Find(c)), $"{name}: {c} still shows at the end");
+        foreach (var c in complaints) Assert.False(Shows(Complaint(c)), $"{name}: {c} still shows at the end");
         // Nor any other picture a tool cleans away (plaque, bubbles, cavities).
         foreach (var tool in level.allItems.Select(t => t?.GetComponent<HoldItemOverItem>()).OfType<HoldItemOverItem>())
             foreach (var picture in tool.fadeoutImages)
