@@ -340,8 +340,9 @@ public sealed partial class RandomChild
     {
         foreach (var tool in HoldTools())
         {
-            if (tool.thisItemOpensMiniGame && tool.itemPopup is { ActiveInHierarchy: true } popup) return popup;
-            if (tool.GetComponent<ClickItem>() is { miniGamePanel: { ActiveInHierarchy: true } panel }) return panel;
+            // Open, not only active: a layout keeps its pop-ups active for a frame while it sets them up.
+            if (tool.thisItemOpensMiniGame && tool.itemPopup is { ActiveInHierarchy: true } popup && popup.GetComponent<Menu>() is not { IsOpen: false }) return popup;
+            if (tool.GetComponent<ClickItem>() is { miniGamePanel: { ActiveInHierarchy: true } panel } && panel.GetComponent<Menu>() is not { IsOpen: false }) return panel;
         }
         return null;
     }

@@ -3,6 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Headless;
 using Quorvane.Engine.Storage;
 using Quorvane.Game.Frame;
+using Quorvane.Game.Scenes;
 
 namespace Quorvane.Exerciser;
 
@@ -180,13 +181,17 @@ public sealed partial class RandomChild
         if (Over) throw new StoppedException();
     }
 
+    /// <summary>How often a restart opens the game in the map scene.</summary>
+    private const double MapStartShare = 0.1;
+
     /// <summary>The game quit (the back key on the main menu): check what it saved and start it again.</summary>
     private void Reopen()
     {
         Report.Frames += game.Runtime.Clock.FrameCount;
         CheckSettingsFile();
         Report.Restarts++;
-        game.Restart();
+        // No menu leads to the map scene; the game can be started in it (--scene), so now and then the child is.
+        game.Restart(rng.NextDouble() < MapStartShare ? MapSceneLayout.Name : null);
         game.Runtime.Faults.Fatal = false;
         faultsSeen = 0;
         errorsSeen = 0;

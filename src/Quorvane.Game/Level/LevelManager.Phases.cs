@@ -89,11 +89,9 @@ public sealed partial class LevelManager
     public void PreviousPhaseClicked()
     {
         if (currentPhase < 1) return;
-        if (currentPhase == 2)
-        {
-            nextPhaseButton?.SetActive(true);
-            phasesAnimator?.Play(LevelStates.Phase3To2);
-        }
+        // Every step back leaves a way forward again, also the step from the second row to the first.
+        nextPhaseButton?.SetActive(true);
+        if (currentPhase == 2) phasesAnimator?.Play(LevelStates.Phase3To2);
         currentPhase--;
         if (currentPhase == 0)
         {

@@ -4,9 +4,8 @@ using Xunit.Abstractions;
 namespace Quorvane.Game.Tests.Exerciser;
 
 /// <summary>
-/// A short run of the random child on every patient: each level is finished, or reported as lacking
-/// tools, and the screen after it takes presses; no exception, logged error, stuck state or settings
-/// value the game would not write.
+/// A short run of the random child on every patient: each level is finished and the screen after it
+/// takes presses; no exception, logged error, stuck state or settings value the game would not write.
 /// </summary>
 public sealed class RandomPlayTests(ITestOutputHelper output)
 {
@@ -19,14 +18,14 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Patients))]
-    public void RandomChild_OnEachPatient_FinishesOrReportsMissingTools_AndNeverGetsStuck(int patient, int seed)
+    public void RandomChild_OnEachPatient_FinishesIt_AndNeverGetsStuck(int patient, int seed)
     {
         var report = ExerciseRun.PlayPatient(seed, patient, Events);
         output.WriteLine(report.Summary());
 
         Assert.True(report.Passed, string.Join("\n", report.Problems.Prepend(report.Summary())));
-        Assert.True(report.PatientsFinished.Contains(patient) || report.NotFinishableYet.Contains(patient), report.Summary());
-        // Mia's level has every tool it needs; a report that gives her up hides a fault.
-        if (patient == 0) Assert.Contains(0, report.PatientsFinished);
+        // Every level has the tools it needs: a patient given up as lacking tools hides a fault.
+        Assert.Contains(patient, report.PatientsFinished);
+        Assert.DoesNotContain(patient, report.NotFinishableYet);
     }
 }

@@ -210,6 +210,20 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void PreviousPhase_FromTheSecondRowReachedWithTheNextButton_OffersTheWayForwardAgain()
+    {
+        using var f = new LevelFixture(LevelFixture.Levels("1", 3, "3,5,5", "0,1,2,3,4,5,6,7,8,9,10,11,12"));
+        var level = f.Level;
+        // The next button was pressed: it went, and the back button came.
+        level.currentPhase = 1;
+        level.nextPhaseButton!.SetActive(false);
+        level.previousPhaseButton!.SetActive(true);
+        level.PreviousPhaseClicked();
+        Assert.Equal(0, level.currentPhase);
+        Assert.True(level.nextPhaseButton.ActiveSelf, "back on the first row with no way forward");
+    }
+
+    [Fact]
     public void CheckIfItemIsfinishedAndGoToNextPhase_InTheLastPhase_ShowsTheNextPatientButton()
     {
         using var f = new LevelFixture(LevelFixture.Levels("1", 1, "1", "0"));
