@@ -56,7 +56,7 @@ public sealed class AllPatientsPlayThroughTests
 
         var next = level.nextPatientButton!;
         Assert.True(game.StepUntil(() => next.ActiveInHierarchy, 3f), $"{name}: no next-patient button after the last phase; {string.Join(", ", child.Steps)}");
-        game.StepSeconds(0.3f);
+        LooksHealedDressedAndHappy(game, level, name);
         game.Tap(game.ScreenPointOf(next));
         game.RunTo("CharacterSelect", 5f);
 
@@ -65,6 +65,20 @@ public sealed class AllPatientsPlayThroughTests
         Assert.Contains($"\"{GlobalVariables.CharactersKey}\": \"{stored}\"", File.ReadAllText(game.SettingsPath));
 
         EveryNamedSoundHeardOnceAllPatientsPlayed(patient, game.Audio.Played);
+    }
+
+    /// <summary>At the end every complaint a tool treats is gone, the injuries layer has faded, and the patient is dressed and happy.</summary>
+    private static void LooksHealedDressedAndHappy(HeadlessGame game, LevelManager level, string name)
+    {
+        game.StepSeconds(3f);
+        var patient = level.characterHolder!.GetChild(0).GetChild(0);
+        Assert.True(patient.Find("BodyDressed")!.ActiveSelf && !patient.Find("Body")!.ActiveSelf, $"{name} is not dressed");
+        Assert.True(patient.Find("Head/EyesHappy")!.ActiveSelf, $"{name} does not look happy");
+        Assert.True(patient.Find("Injuries")!.GetComponent<Quorvane.Engine.UI.Image>()!.Color.A < 10, $"{name}'s injuries layer is still there");
+        foreach (int index in level.thisCharacterItemsIndices)
+            if (level.allItems[index]?.GetComponent<Quorvane.Game.Tools.HoldItemOverItem>() is { } tool && (tool.fadeout || tool.scale))
+                foreach (var picture in tool.fadeoutImages)
+                    Assert.True(!picture.Enabled || picture.Color.A < 10, $"{name}: {picture.SceneObject.Parent?.Name} is still on show after {tool.SceneObject.Name}");
     }
 
     private static readonly HashSet<string> Heard = new();
