@@ -112,7 +112,8 @@ public static class MouthBacteriaLayout
         torch.LocalEulerAngles = new Vector3(0f, 0f, 18f);
         light.AddComponent(new CircleShape { Radius = LightRadius, HasBody = true });
         // It stays where the child leaves it, so the germs it shows can be pressed.
-        light.AddComponent(new BlacknesDragScript { draggingSpeed = 15f, returnToStartPosition = false });
+        // Its centre stays over the mouth: dragged off to a corner it would sit half off screen, hard to take again.
+        light.AddComponent(new BlacknesDragScript { draggingSpeed = 15f, returnToStartPosition = false, keepWithinArea = true, areaCentre = MouthCentre, areaHalfSize = MouthSize * 0.5f });
 
         var root = Ui.Node(rt, body, "Bacterias", MouthCentre, MouthSize);
         foreach (var (at, kind, wobble) in Germs) Germ(rt, root, at, kind, wobble);

@@ -21,6 +21,12 @@ public sealed class BlacknesDragScript : Behaviour
     public Vector3 scaleVector = Vector3.One;
     public bool returnToStartPosition = true;
     public bool returningToStartPosition;
+
+    /// <summary>Optional: keeps the object's centre inside a rectangle of its parent (centre and half size), so a light
+    /// left near the screen's edge stays where a finger can take it again.</summary>
+    public bool keepWithinArea;
+    public Vector2 areaCentre;
+    public Vector2 areaHalfSize;
     private Vector3 topLimit;
     private bool hasTopLimit;
 
@@ -54,6 +60,7 @@ public sealed class BlacknesDragScript : Behaviour
         if (isHoldingItem)
         {
             ItemDragScript.Follow(SceneObject, MainCamera, Input.PointerPosition, offsetVector, hasTopLimit, topLimit.Y, Depth, draggingSpeed * dt);
+            if (keepWithinArea) KeepWithinArea();
             return;
         }
         if (!returnToStartPosition || !returningToStartPosition) return;
@@ -64,6 +71,14 @@ public sealed class BlacknesDragScript : Behaviour
             hold.activeItemGraphicsHolder?.SetActive(false);
             hold.inactiveItemGraphicsHoler?.SetActive(true);
         }
+    }
+
+    private void KeepWithinArea()
+    {
+        var p = SceneObject.LocalPosition;
+        float x = Math.Clamp(p.X, areaCentre.X - areaHalfSize.X, areaCentre.X + areaHalfSize.X);
+        float y = Math.Clamp(p.Y, areaCentre.Y - areaHalfSize.Y, areaCentre.Y + areaHalfSize.Y);
+        if (x != p.X || y != p.Y) SceneObject.LocalPosition = new Vector3(x, y, p.Z);
     }
 
     public void ItemDragAwake()

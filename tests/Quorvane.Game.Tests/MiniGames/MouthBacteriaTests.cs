@@ -75,6 +75,24 @@ public sealed class MouthBacteriaTests : IDisposable
     }
 
     [Fact]
+    public void TheLight_DraggedToTheScreensCorner_StaysOverTheMouth_AndIsTakenAgainAtOnce()
+    {
+        var drag = Light.GetComponent<BlacknesDragScript>()!;
+        var mouth = popup.Find("AnimationHolder/Body/DarkMouth")!;
+        Game.Press(care.At(Light.Find("Torch")!)).Step(2);
+        Assert.True(drag.isHoldingItem);
+        Game.Move(new Microsoft.Xna.Framework.Vector2(Game.Runtime.Screen.Width - 2f, Game.Runtime.Screen.Height - 2f), 20).Step(30).Release().Step(3);
+        var light = Light.LocalPosition;
+        var centre = mouth.LocalPosition;
+        var half = mouth.Rect!.Size * 0.5f;
+        Assert.InRange(light.X, centre.X - half.X, centre.X + half.X);
+        Assert.InRange(light.Y, centre.Y - half.Y, centre.Y + half.Y);
+        Game.Press(care.At(Light)).Step(2);
+        Assert.True(drag.isHoldingItem, "the light left at the corner was not taken again by a press on it");
+        Game.Release();
+    }
+
+    [Fact]
     public void ACoveredGerm_IgnoresPresses_OnceLitItSquashes_AndASecondPressDoesNotCount()
     {
         var germ = Germ(2);
