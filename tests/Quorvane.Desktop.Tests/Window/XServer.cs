@@ -26,7 +26,7 @@ internal sealed class XServer : IDisposable
         }
         for (int n = 140 + Random.Shared.Next(0, 200), tries = 0; tries < 20; n++, tries++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             foreach (var a in new[] { $":{n}", "-screen", "0", "720x1100x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -44,6 +44,29 @@ internal sealed class XServer : IDisposable
         }
         reason = "Xvfb did not start on any free display";
         return null;
+    }
+
+    /// <summary>
+    /// A display is in use while its lock file names a running process. A lock or socket left behind by an X
+    /// server that was killed does not count: Xvfb clears those itself, and skipping them would, on a machine
+    /// that ran many tests, leave no display to try.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     public void Dispose()
