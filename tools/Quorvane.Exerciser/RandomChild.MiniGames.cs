@@ -75,8 +75,11 @@ public sealed partial class RandomChild
         {
             int wrong = (right + 1 + rng.Next(HearingTest.InstrumentCount - 1)) % HearingTest.InstrumentCount;
             if (buttons.Find(HearingTestLayout.Instruments[wrong].Name) is { } other) TapOn(other);
-            // A wrong answer plays its sound and the game starts over with a new instrument.
-            Wait(HearingTest.RestartSeconds + HearingTest.ArriveDelay + HearingTest.ArriveSeconds + 0.5f);
+            // A wrong answer plays its sound and shows the replay control; only its press plays a new
+            // instrument, and until then every answer is ignored.
+            Wait(0.6f);
+            if (popup.Find($"AnimationHolder/Body/{HearingTestLayout.ReplayName}") is { ActiveInHierarchy: true } replay) TapOn(replay);
+            if (!WaitUntil(() => test.gameStarted, HearingTest.RestartSeconds + 1f)) return;
             right = test.testingSoundIndex;
         }
         if (buttons.Find(HearingTestLayout.Instruments[right].Name) is { } button) TapOn(button);
