@@ -253,6 +253,13 @@ public sealed partial class RandomChild
                 list.Add(tool);
                 continue;
             }
+            // A taping tool left lying on its wound (a random drag can put it there) locks the tray
+            // until it is tapped: its drag is off, but it takes taps.
+            if (tool.ActiveInHierarchy && tool.GetComponent<TapingItem>() is { Enabled: true, readyForTapping: true })
+            {
+                list.Add(tool);
+                continue;
+            }
             if (!tool.ActiveInHierarchy || tool.GetComponent<ItemDragScript>() is not { Enabled: true, returningToStartPosition: false }) continue;
             bool left = tool.GetComponent<HoldItemOverItem>() is { Enabled: true } hold ? NextTarget(hold) >= 0
                 : tool.GetComponent<TapingItem>() is { Enabled: true } tape && tape.itemsDone.Contains(false);
@@ -315,10 +322,14 @@ public sealed partial class RandomChild
     {
         int i = tool.itemsDone.IndexOf(false);
         if (i < 0 || i >= tool.targetItems.Count) return;
-        Press(game.ScreenPointOf(tool.SceneObject));
-        MoveTo(game.ScreenPointOf(tool.targetItems[i]), 12);
-        WaitUntil(() => tool.readyForTapping, 3f);
-        Release();
+        if (!tool.readyForTapping)
+        {
+            Press(game.ScreenPointOf(tool.SceneObject));
+            MoveTo(game.ScreenPointOf(tool.targetItems[i]), 12);
+            WaitUntil(() => tool.readyForTapping, 3f);
+            Release();
+        }
+        else Remember($"tap {tool.SceneObject.Name} lying on its wound");
         for (int n = 0; n < tool.tapsNeeded && !tool.itemsDone[i] && tool.readyForTapping; n++)
         {
             TapOn(tool.SceneObject);
