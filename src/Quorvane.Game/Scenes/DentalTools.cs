@@ -137,18 +137,24 @@ public static class DentalTools
     }
 
     /// <summary>The target's "ParticleHolder": the sparkle burst of a finished target.</summary>
-    internal static void Sparkles(GameRuntime rt, SceneObject target)
+    private static readonly Color SparkleSecondColour = new(170, 230, 255);
+
+    /// <summary>
+    /// The burst a finished target plays, under the holder name every tool kind looks for. Tapes and stitches
+    /// pass a pinker second colour and a slightly bigger burst.
+    /// </summary>
+    internal static void Sparkles(GameRuntime rt, SceneObject target, Color? secondColour = null, int burst = 10, float lifetime = 0.7f, float largest = 0.32f)
     {
         var particles = Ui.Node(rt, target, HoldItemOverItem.ParticleHolderName, Vector2.Zero, Vector2.Zero);
         particles.AddComponent(new ParticleEffect
         {
             Sprite = rt.Content.GetSprite("particles/sparkle"),
             StartColor = new Color(255, 246, 170),
-            StartColorB = new Color(170, 230, 255),
-            Burst = 10,
-            Lifetime = 0.7f,
+            StartColorB = secondColour ?? SparkleSecondColour,
+            Burst = burst,
+            Lifetime = lifetime,
             Speed = new Vector2(1f, 2.4f),
-            StartSize = new Vector2(0.18f, 0.32f),
+            StartSize = new Vector2(0.18f, largest),
             Gravity = 1f,
         });
     }

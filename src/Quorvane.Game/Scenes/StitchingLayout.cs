@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
-using Quorvane.Engine.Particles;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Frame;
@@ -79,18 +78,7 @@ public static class StitchingLayout
         pictures.LocalEulerAngles = new Vector3(0f, 0f, cut.Tilt);
         Ui.Picture(rt, pictures, OpenName, "patients/shared/wound_cut", Vector2.Zero, CutSize);
         Ui.Picture(rt, pictures, "Stitched", "patients/shared/wound_cut_stitched", Vector2.Zero, CutSize).Enabled = false;
-        var particles = Ui.Node(rt, target, NeedleControls.ParticleHolderName, Vector2.Zero, Vector2.Zero);
-        particles.AddComponent(new ParticleEffect
-        {
-            Sprite = rt.Content.GetSprite("particles/sparkle"),
-            StartColor = new Color(255, 246, 170),
-            StartColorB = new Color(255, 170, 210),
-            Burst = 14,
-            Lifetime = 0.8f,
-            Speed = new Vector2(1f, 2.4f),
-            StartSize = new Vector2(0.18f, 0.34f),
-            Gravity = 1f,
-        });
+        DentalTools.Sparkles(rt, target, new Color(255, 170, 210), burst: 14, lifetime: 0.8f, largest: 0.34f);
         var marker = Ui.Picture(rt, target, "Marker", "tools/dental/target_marker", new Vector2(0f, 70f), new Vector2(70f)).SceneObject;
         marker.AddComponent<Animator>().AddState(MarkerState, new AnimationClip(MarkerState, 0.8f, loop: true)
             .Add(new PositionTrack("", new Key<Vector3>(0f, new Vector3(0f, 70f, 0f)), new Key<Vector3>(0.4f, new Vector3(0f, 86f, 0f), Ease.SineInOut), new Key<Vector3>(0.8f, new Vector3(0f, 70f, 0f), Ease.SineInOut))));

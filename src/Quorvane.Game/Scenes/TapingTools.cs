@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
-using Quorvane.Engine.Particles;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.UI;
 using Quorvane.Game.MiniGames.BloodPressure;
@@ -157,20 +156,7 @@ public static class TapingTools
     }
 
     private static void Sparkle(GameRuntime rt, SceneObject target)
-    {
-        var particles = Ui.Node(rt, target, TapingItem.ParticleHolderName, Vector2.Zero, Vector2.Zero);
-        particles.AddComponent(new ParticleEffect
-        {
-            Sprite = rt.Content.GetSprite("particles/sparkle"),
-            StartColor = new Color(255, 246, 170),
-            StartColorB = new Color(255, 190, 220),
-            Burst = 12,
-            Lifetime = 0.8f,
-            Speed = new Vector2(1f, 2.4f),
-            StartSize = new Vector2(0.18f, 0.34f),
-            Gravity = 1f,
-        });
-    }
+        => DentalTools.Sparkles(rt, target, new Color(255, 190, 220), burst: 12, lifetime: 0.8f, largest: 0.34f);
 
     private static TapingItem? Taping(GameRuntime rt, SceneObject? tool, List<(SceneObject Target, SceneObject Marker)> targets, int taps, string sound,
         SceneObject hint, Image picture, SceneObject check, SceneObject buttons, bool gauge = false)
