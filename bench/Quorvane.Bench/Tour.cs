@@ -126,7 +126,8 @@ internal static class Tour
         double resizeWorst = resizeSlow.Count > 0 ? resizeSlow.Max() : 0;
         lines = tour.Log.Lines.ToList();
         tour.Quit();
-        string kept = Path.Combine(Path.GetTempPath(), "quorvane-tour.log");
+        // One file per run: tours on other displays may run at the same time.
+        string kept = Path.Combine(Path.GetTempPath(), $"quorvane-tour-{Environment.ProcessId}.log");
         File.WriteAllLines(kept, lines.Select(l => $"{l.At:HH:mm:ss.fff} {l.Text}"));
         Console.WriteLine($"The tour's log is kept in {kept}; its slowest frames:");
         foreach (var l in lines.Where(l => TourLog.SlowFrame().IsMatch(l.Text)).OrderByDescending(l => TourLog.Number(l.Text, TourLog.SlowFrame())).Take(8))
