@@ -153,20 +153,9 @@ public sealed class HearingTestTests : IDisposable
     [Fact]
     public void Child_HearsTheInstrumentPressesItsButtonAndCloses_ThePhaseLeadsOnToARowThatTakesPresses()
     {
-        var level = care.Level;
         Listen();
         Press(test.testingSoundIndex);
         care.Game.StepSeconds(0.5f);
-        care.Game.Tap(MiniGameLevel.At(care, popup, "AnimationHolder/Body/CloseButton"));
-        Assert.True(care.Game.StepUntil(() => !popup.ActiveSelf, 1f));
-        Assert.True(level.nextPhaseButton!.ActiveInHierarchy, "no next-phase button after the hearing test");
-        care.Game.Tap(care.At(level.nextPhaseButton));
-        Assert.True(care.Game.StepUntil(() => level.currentPhase == 1, 2f));
-        care.Game.StepSeconds(0.8f);
-        var brush = care.Tool("Item0");
-        care.Game.Press(care.At(brush)).Step(2);
-        Assert.True(brush.GetComponent<ItemDragScript>()!.isHoldingItem, "the next row cannot be picked up");
-        care.Game.Release();
-        Assert.DoesNotContain(care.Game.Log.Lines, l => l.Contains("Missing sprite", StringComparison.Ordinal) || l.Contains("is not set", StringComparison.Ordinal));
+        MiniGameLevel.CloseAndGoOn(care, popup, "hearing test");
     }
 }

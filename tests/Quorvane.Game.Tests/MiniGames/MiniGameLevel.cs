@@ -24,6 +24,26 @@ internal static class MiniGameLevel
         return tool;
     }
 
+    /// <summary>
+    /// Closes the finished game with its close button; the next-phase button must then lead to the
+    /// second row, whose brush a finger can pick up, with no missing picture or unset field logged.
+    /// </summary>
+    public static void CloseAndGoOn(CareLevel care, SceneObject popup, string gameName)
+    {
+        var level = care.Level;
+        care.Game.Tap(At(care, popup, "AnimationHolder/Body/CloseButton"));
+        Assert.True(care.Game.StepUntil(() => !popup.ActiveSelf, 1f), $"the {gameName} did not close");
+        Assert.True(level.nextPhaseButton!.ActiveInHierarchy, $"no next-phase button after the {gameName}");
+        care.Game.Tap(care.At(level.nextPhaseButton));
+        Assert.True(care.Game.StepUntil(() => level.currentPhase == 1, 2f));
+        care.Game.StepSeconds(0.8f);
+        var brush = care.Tool("Item0");
+        care.Game.Press(care.At(brush)).Step(2);
+        Assert.True(brush.GetComponent<ItemDragScript>()!.isHoldingItem, "the next row cannot be picked up");
+        care.Game.Release();
+        Assert.DoesNotContain(care.Game.Log.Lines, l => l.Contains("Missing sprite", StringComparison.Ordinal) || l.Contains("is not set", StringComparison.Ordinal));
+    }
+
     /// <summary>The screen point of an object at a path under the tool's pop-up.</summary>
     public static Vector2 At(CareLevel care, SceneObject popup, string path) => care.At(popup.Find(path)!);
 }
