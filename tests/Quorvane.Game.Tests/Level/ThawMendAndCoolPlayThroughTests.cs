@@ -1,9 +1,9 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Headless;
 using Quorvane.Engine.UI;
-using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
 using Quorvane.Game.Scenes;
+using Quorvane.Game.Tests.Tools;
 using Quorvane.Game.Tools;
 
 namespace Quorvane.Game.Tests.Level;
@@ -15,19 +15,7 @@ namespace Quorvane.Game.Tests.Level;
 /// </summary>
 public sealed class ThawMendAndCoolPlayThroughTests
 {
-    private static HeadlessGame LevelOf(int patient)
-    {
-        var game = new HeadlessGame(rt =>
-        {
-            QuorvaneGame.Register(rt);
-            rt.Scenes.Register("Boot", 9, AppObjects.Build);
-        }, contentRoot: HeadlessGame.FindContent());
-        game.Start("Boot").Step();
-        GlobalVariables.selectedCharacterIndex = patient;
-        game.Runtime.Scenes.LoadScene("Level");
-        game.StepSeconds(2.5f);
-        return game;
-    }
+    private static HeadlessGame LevelOf(int patient) => PatientLevel.Open(patient).StepSeconds(2.5f);
 
     /// <summary>Per patient: the complaint pictures that must be gone at the end and the sounds its own tools make.</summary>
     public static TheoryData<int, string[], string[]> Patients() => new()

@@ -2,11 +2,10 @@ using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Headless;
 using Quorvane.Engine.UI;
-using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
 using Quorvane.Game.MiniGames;
 using Quorvane.Game.MiniGames.ToothFilling;
-using Quorvane.Game.Scenes;
+using Quorvane.Game.Tests.Tools;
 using Quorvane.Game.Tools;
 
 namespace Quorvane.Game.Tests.MiniGames;
@@ -171,19 +170,7 @@ public sealed class ToothFillingTests : IDisposable
 /// <summary>Mia's level with the run-long objects (so sounds are heard), without going through the menus.</summary>
 internal static class MiaLevel
 {
-    public static HeadlessGame Open()
-    {
-        var game = new HeadlessGame(rt =>
-        {
-            QuorvaneGame.Register(rt);
-            rt.Scenes.Register("Boot", 9, AppObjects.Build);
-        }, contentRoot: HeadlessGame.FindContent());
-        game.Start("Boot").Step();
-        GlobalVariables.selectedCharacterIndex = 0;
-        game.Runtime.Scenes.LoadScene("Level");
-        game.Step(3);
-        return game;
-    }
+    public static HeadlessGame Open() => PatientLevel.Open(0);
 }
 
 /// <summary>The mini-game finish against the level's counts.</summary>

@@ -1,9 +1,7 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Headless;
-using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
-using Quorvane.Game.Scenes;
 using Quorvane.Game.Tests.Level;
 using Quorvane.Game.Tools;
 
@@ -20,17 +18,7 @@ internal sealed class CareLevel : IDisposable
 
     public CareLevel(int patient, string? levels = null, Action<LevelManager>? beforeReveal = null)
     {
-        Game = new HeadlessGame(rt =>
-        {
-            QuorvaneGame.Register(rt);
-            rt.Scenes.Register("Boot", 9, AppObjects.Build);
-            if (levels is not null) rt.Content.RegisterText(LevelManager.LevelsResource, levels);
-        }, contentRoot: HeadlessGame.FindContent());
-        // The run-long objects (the sound manager among them) first, as the start-up scenes make them.
-        Game.Start("Boot").Step();
-        GlobalVariables.selectedCharacterIndex = patient;
-        Game.Runtime.Scenes.LoadScene("Level");
-        Game.Step(3);
+        Game = PatientLevel.Open(patient, levels);
         beforeReveal?.Invoke(Level);
         Game.StepSeconds(2f); // the opening: injuries shown, the tray revealed
     }

@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Quorvane.Engine.Headless;
 using Quorvane.Engine.UI;
-using Quorvane.Game.Frame;
 using Quorvane.Game.Level;
 using Quorvane.Game.Scenes;
 using Quorvane.Game.Tools;
@@ -16,19 +15,7 @@ public sealed class DecoratedPatientPlayThroughTests
 {
     private const int Max = 3;
 
-    private static HeadlessGame LevelOf(int patient)
-    {
-        var game = new HeadlessGame(rt =>
-        {
-            QuorvaneGame.Register(rt);
-            rt.Scenes.Register("Boot", 9, AppObjects.Build);
-        }, contentRoot: HeadlessGame.FindContent());
-        game.Start("Boot").Step();
-        GlobalVariables.selectedCharacterIndex = patient;
-        game.Runtime.Scenes.LoadScene("Level");
-        game.StepSeconds(2.5f);
-        return game;
-    }
+    private static HeadlessGame LevelOf(int patient) => PatientLevel.Open(patient).StepSeconds(2.5f);
 
     [Fact]
     public void Leo_Thermometer_ChosenWithATap_ReadsHigherAndHigherInTheMouth_ThenCounts()
