@@ -15,6 +15,19 @@ public sealed partial class LevelManager
         => currentPhase >= 0 && currentPhase < phaseQuests.Count && currentPhase < phaseQuestsCompleted.Count
            && phaseQuests[currentPhase] == phaseQuestsCompleted[currentPhase];
 
+    /// <summary>
+    /// Counts one finished use of <paramref name="tool"/> for the phase whose row holds it (the shown
+    /// phase for a tool outside the rows). A use can end a moment after its tool was let go, when the
+    /// child may already have stepped to another row; counted there, one row went one over and its
+    /// own row stayed one short for ever, with every tool done.
+    /// </summary>
+    public void CountUse(SceneObject? tool)
+    {
+        int phase = tool is null ? -1 : PhaseOf(tool);
+        if (phase < 0) phase = currentPhase;
+        if (phase >= 0 && phase < phaseQuestsCompleted.Count) phaseQuestsCompleted[phase]++;
+    }
+
     public void NextPhaseClicked() => StartCoroutine(NextPhase());
 
     private IEnumerator NextPhase()
@@ -42,6 +55,15 @@ public sealed partial class LevelManager
             HandMarks(13, 1);
             StartCoroutine(nameof(ZoomOutCharacterAndEar));
         }
+        OfferTheWayOnIfDone();
+    }
+
+    /// <summary>A row reached again after its uses were all counted has nothing left to do: it shows the way on at once.</summary>
+    private void OfferTheWayOnIfDone()
+    {
+        if (!CheckIfPhaseIsFinished()) return;
+        if (currentPhase < phaseQuests.Count - 1) nextPhaseButton?.SetActive(true);
+        else if (nextPatientButton is { ActiveSelf: false } next) PatientHealed(next);
     }
 
     private void ResetMarks()

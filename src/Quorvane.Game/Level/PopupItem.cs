@@ -126,7 +126,7 @@ public sealed class PopupItem : Behaviour
         // A selector tool can be chosen for again after it is done; it counts once.
         var mark = hold.finishedUsingItemMarkHolder?.GetComponent<Animator>();
         if (mark is not null && mark.IsInState(DoneState)) return;
-        level.phaseQuestsCompleted[level.currentPhase]++;
+        level.CountUse(hold.SceneObject);
         mark?.Play(DoneState);
         if (!level.CheckIfPhaseIsFinished()) return;
         level.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();

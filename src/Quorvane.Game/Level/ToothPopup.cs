@@ -99,7 +99,7 @@ public sealed class ToothPopup : Behaviour
         if (mark is null || mark.IsInState(DoneState)) return;
         mark.Play(DoneState);
         if (level.currentPhase < 0 || level.currentPhase >= level.phaseQuestsCompleted.Count) return;
-        level.phaseQuestsCompleted[level.currentPhase]++;
+        level.CountUse(clamp.SceneObject);
         if (!level.CheckIfPhaseIsFinished()) return;
         SoundManager.PlaySound(Sounds.BigParticle);
         level.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();

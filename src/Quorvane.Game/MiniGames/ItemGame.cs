@@ -16,7 +16,7 @@ public sealed class ItemGame : Behaviour
         if (level is null) return;
         if (partOfPhase && level.currentPhase >= 0 && level.currentPhase < level.phaseQuestsCompleted.Count)
         {
-            level.phaseQuestsCompleted[level.currentPhase]++;
+            level.CountUse(null);
             if (level.CheckIfPhaseIsFinished())
             {
                 if (level.currentPhase < level.phaseQuests.Count - 1) level.nextPhaseButton?.SetActive(true);

@@ -155,7 +155,7 @@ public sealed partial class HoldItemOverItem
         bool all = CheckIfAllItemsAreFinished();
         if (all && level is not null)
         {
-            Count(level);
+            level.CountUse(SceneObject);
             StopHoldingItem();
             PlayDoneMark(finishedUsingItemMarkHolder);
             CelebrateIfPhaseFinished(level);

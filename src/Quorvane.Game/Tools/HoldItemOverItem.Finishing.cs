@@ -55,13 +55,13 @@ public sealed partial class HoldItemOverItem
                 if (parent.CheckIfAllItemsAreFinished())
                 {
                     PlayDoneMark(parent.finishedUsingItemMarkHolder);
-                    Count(level);
+                    level?.CountUse(parent.SceneObject);
                 }
             }
         }
         else
         {
-            Count(level);
+            level?.CountUse(SceneObject);
         }
         if (level is not null) CelebrateIfPhaseFinished(level);
     }
@@ -88,12 +88,6 @@ public sealed partial class HoldItemOverItem
     }
 
     private static void PlayDoneMark(SceneObject? markHolder) => markHolder?.GetComponent<Animator>()?.Play(LevelStates.MarkDone);
-
-    private static void Count(LevelManager? level)
-    {
-        if (level is null || level.currentPhase < 0 || level.currentPhase >= level.phaseQuestsCompleted.Count) return;
-        level.phaseQuestsCompleted[level.currentPhase]++;
-    }
 
     public bool CheckIfAllItemsAreFinished()
     {

@@ -74,7 +74,7 @@ public sealed partial class TapingItem
         var level = Level;
         if (level is not null)
         {
-            if (level.currentPhase >= 0 && level.currentPhase < level.phaseQuestsCompleted.Count) level.phaseQuestsCompleted[level.currentPhase]++;
+            level.CountUse(SceneObject);
             checkIcon.Play(CheckIconFinished);
             if (level.CheckIfPhaseIsFinished())
             {

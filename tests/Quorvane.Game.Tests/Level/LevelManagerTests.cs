@@ -224,6 +224,40 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void AUseEndingAfterAStepBack_CountsForItsOwnRow_AndTheChildIsLedBackToTheWayOn()
+    {
+        using var f = new LevelFixture(LevelFixture.Levels("1", 3, "1,1,1", "0,1,2"));
+        var level = f.Level;
+        // On the second row (reached with the next button), its only tool's last target done ...
+        level.currentPhase = 1;
+        level.phaseQuestsCompleted[0] = 1;
+        var second = f.Tool(1).GetComponent<HoldItemOverItem>()!;
+        for (int i = 0; i < second.itemsDone.Count; i++) second.itemsDone[i] = true;
+        // ... the child steps back before the use has ended.
+        level.PreviousPhaseClicked();
+        second.ReportCompletion();
+        Assert.Equal(new[] { 1, 1, 0 }, level.phaseQuestsCompleted);
+        f.Game.StepSeconds(1.5f);
+        Assert.Equal(1, level.currentPhase);
+        Assert.True(level.nextPhaseButton!.ActiveSelf, "the finished second row offers no way on");
+    }
+
+    [Fact]
+    public void ARowReachedAgainWithEveryUseCounted_ShowsTheNextPhaseButton()
+    {
+        using var f = new LevelFixture(LevelFixture.Levels("1", 3, "1,1,1", "0,1,2"));
+        var level = f.Level;
+        // Both rows done; the child stepped back to the first and presses the next button again.
+        level.phaseQuestsCompleted[0] = 1;
+        level.phaseQuestsCompleted[1] = 1;
+        level.nextPhaseButton!.SetActive(false);
+        level.NextPhaseClicked();
+        f.Game.StepSeconds(1f);
+        Assert.Equal(1, level.currentPhase);
+        Assert.True(level.nextPhaseButton.ActiveSelf, "a finished row reached again has nothing to press");
+    }
+
+    [Fact]
     public void CheckIfItemIsfinishedAndGoToNextPhase_InTheLastPhase_ShowsTheNextPatientButton()
     {
         using var f = new LevelFixture(LevelFixture.Levels("1", 1, "1", "0"));

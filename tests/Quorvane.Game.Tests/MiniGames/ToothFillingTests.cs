@@ -122,7 +122,8 @@ public sealed class ToothFillingTests : IDisposable
     public void StarSixRightAfterFive_Wins_TheToothIsDoneTheCloseButtonWaitsThreeSeconds_LaterPressesDoNothing()
     {
         var level = LevelManager.levelManager!;
-        int counted = level.phaseQuestsCompleted[level.currentPhase];
+        int row = level.PhaseOf(pen.SceneObject);
+        int counted = level.phaseQuestsCompleted[row];
         game.Press(Star(1)).Step(2);
         Visit(2, 3, 4, 5, 6);
         Assert.True(filling.gameWon);
@@ -135,7 +136,7 @@ public sealed class ToothFillingTests : IDisposable
         Assert.Equal(at, filling.SceneObject.Position);
         game.StepSeconds(1.05f);
         Assert.True(pen.itemsDone[0]);
-        Assert.Equal(counted + 1, level.phaseQuestsCompleted[level.currentPhase]);
+        Assert.Equal(counted + 1, level.phaseQuestsCompleted[row]);
         Assert.False(filling.holeInToothImageHolder!.Enabled);
         Assert.Null(popup.Find("AnimationHolder/Body/Filling/CariesPS"));
         Assert.False(close.Interactable);

@@ -180,28 +180,17 @@ public sealed class WoundStitchingTests : IDisposable
     }
 }
 
-/// <summary>Bella's own level: the taping row first, then the needle that leads her second row, with the scripted pointer only.</summary>
+/// <summary>Bella's own level: her first row, the disinfectant and the tweezers, then the needle that stitches her cut, with the scripted pointer only.</summary>
 public sealed class BellaStitchingPlayThroughTests
 {
     [Fact]
-    public void TheTapingRow_ThenTheNeedle_StitchesHerCut()
+    public void TheFirstRow_EndsWithTheNeedleStitchingHerCut()
     {
         using var care = new CareLevel(CareLevel.Bella);
         var level = care.Level;
-        foreach (var name in new[] { "Item18", "Item19", "Item21" })
-        {
-            var tool = care.Taping(name);
-            foreach (var wound in tool.targetItems.ToList())
-            {
-                care.GlideOnto(tool, wound);
-                care.TapToTheEnd(tool, wound);
-                care.WaitHome(tool.SceneObject);
-            }
-        }
-        Assert.True(level.nextPhaseButton!.ActiveInHierarchy, "no next-phase button after the taping row");
-        care.Game.Tap(care.At(level.nextPhaseButton));
-        Assert.True(care.Game.StepUntil(() => level.currentPhase == 1, 2f));
-        care.Game.StepSeconds(0.8f);
+        var child = new ScriptedChild(care.Game);
+        foreach (var name in new[] { "Item15", "Item16" }) child.Treat(care.Tool(name).GetComponent<HoldItemOverItem>()!);
+        Assert.Equal(2, level.phaseQuestsCompleted[0]);
 
         var needle = care.Tool(StitchingLayout.NeedleName).GetComponent<HoldItemOverItem>()!;
         var popup = needle.itemPopup!;
@@ -217,7 +206,7 @@ public sealed class BellaStitchingPlayThroughTests
             care.Game.Move(care.At(thread.GetChild(2)), 12).Step(10).Move(care.At(thread.GetChild(3)), 12).Step(10).Release();
         }
         Assert.True(care.Game.StepUntil(() => needle.itemsDone[0], 1f), "three stitches did not finish the cut");
-        Assert.Equal(1, level.phaseQuestsCompleted[1]);
+        Assert.Equal(3, level.phaseQuestsCompleted[0]);
         Assert.True(needle.targetItems[0].GetChild(0).GetChild(1).GetComponent<Image>()!.Enabled, "Bella's cut does not show its stitches");
     }
 }

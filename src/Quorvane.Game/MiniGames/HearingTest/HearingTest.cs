@@ -157,7 +157,7 @@ public sealed class HearingTest : Behaviour
         var level = LevelManager.levelManager;
         if (tool.CheckIfAllItemsAreFinished() && level is not null)
         {
-            if (level.currentPhase >= 0 && level.currentPhase < level.phaseQuestsCompleted.Count) level.phaseQuestsCompleted[level.currentPhase]++;
+            level.CountUse(tool.SceneObject);
             tool.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play(LevelStates.MarkDone);
             if (level.CheckIfPhaseIsFinished()) level.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();
         }

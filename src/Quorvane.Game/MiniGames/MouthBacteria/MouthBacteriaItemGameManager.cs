@@ -114,7 +114,7 @@ public sealed class MouthBacteriaItemGameManager : Behaviour
         var level = LevelManager.levelManager;
         if (tool.CheckIfAllItemsAreFinished() && level is not null)
         {
-            if (level.currentPhase >= 0 && level.currentPhase < level.phaseQuestsCompleted.Count) level.phaseQuestsCompleted[level.currentPhase]++;
+            level.CountUse(tool.SceneObject);
             tool.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play(ItemDoneState, 0, 0f);
             closeButtonFinishedAnimationHolder!.SetActive(true);
             if (level.CheckIfPhaseIsFinished()) level.successParticleHolder?.GetComponent<ParticleEffect>()?.Play();

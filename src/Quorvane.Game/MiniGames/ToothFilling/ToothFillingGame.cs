@@ -180,7 +180,7 @@ public sealed class ToothFillingGame : Behaviour
         }
         if (tool is not null && tool.CheckIfAllItemsAreFinished() && level is not null)
         {
-            if (level.currentPhase >= 0 && level.currentPhase < level.phaseQuestsCompleted.Count) level.phaseQuestsCompleted[level.currentPhase]++;
+            level.CountUse(tool.SceneObject);
             tool.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play(LevelStates.MarkDone);
             if (level.CheckIfPhaseIsFinished()) level.successParticleHolder?.GetComponent<Engine.Particles.ParticleEffect>()?.Play();
         }

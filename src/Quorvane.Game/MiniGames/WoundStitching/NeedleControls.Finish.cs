@@ -44,7 +44,7 @@ public sealed partial class NeedleControls
         bool allDone = tool.CheckIfAllItemsAreFinished();
         if (allDone && level is not null)
         {
-            if (level.currentPhase >= 0 && level.currentPhase < level.phaseQuestsCompleted.Count) level.phaseQuestsCompleted[level.currentPhase]++;
+            level.CountUse(tool.SceneObject);
             tool.finishedUsingItemMarkHolder?.GetComponent<Animator>()?.Play(ItemDoneState, 0, 0f);
             if (level.CheckIfPhaseIsFinished()) SuccessParticles(level);
         }
