@@ -24,18 +24,22 @@ public static class SceneArt
     public static List<(Sprite Sprite, float PixelsPerUnit)> Collect(GameRuntime runtime, float windowScale)
     {
         var found = new Dictionary<Sprite, float>(ReferenceEqualityComparer.Instance);
-        float unit = runtime.Camera.PixelsPerUnit * windowScale;
+        var units = new Units(runtime.Camera.PixelsPerUnit * windowScale, windowScale * runtime.Screen.Height / Canvas.ReferenceHeight);
         foreach (var root in runtime.Scenes.Roots)
-            if (root.ActiveInHierarchy) Walk(root, unit, found);
+            if (root.ActiveInHierarchy) Walk(root, units, found);
         var list = new List<(Sprite, float)>(found.Count);
         foreach (var (sprite, ppu) in found) list.Add((sprite, ppu));
         return list;
     }
 
-    private static void Walk(SceneObject obj, float unit, Dictionary<Sprite, float> found)
+    /// <summary>Window pixels per world unit, and per canvas unit.</summary>
+    private readonly record struct Units(float World, float Canvas);
+
+    private static void Walk(SceneObject obj, Units units, Dictionary<Sprite, float> found)
     {
         if (obj.IsDestroyed) return;
         var scale = obj.LossyScale;
+        float unit = units.World;
         float objectUnit = unit * Math.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         Vector2? rectSize = null;
         if (obj.Rect is { } rect)
@@ -43,6 +47,10 @@ public static class SceneArt
             var (min, max) = rect.LocalRect;
             rectSize = max - min;
         }
+        // A manager that draws nothing itself (the sound manager with the sound button's icons)
+        // says nothing of the size its pictures are shown at: they go on the canvas at about their
+        // natural size, not at the world's scale, which made them ten times too large.
+        float fieldUnit = rectSize is null && !Draws(obj) ? units.Canvas : objectUnit;
         foreach (var c in obj.Components)
         {
             switch (c)
@@ -59,18 +67,25 @@ public static class SceneArt
                 switch (field.GetValue(c))
                 {
                     case Sprite s:
-                        Add(found, s, PixelsPerUnit(s, rectSize, objectUnit));
+                        Add(found, s, PixelsPerUnit(s, rectSize, fieldUnit));
                         break;
                     case Sprite?[] many:
                         foreach (var s in many)
-                            if (s is not null) Add(found, s, PixelsPerUnit(s, rectSize, objectUnit));
+                            if (s is not null) Add(found, s, PixelsPerUnit(s, rectSize, fieldUnit));
                         break;
                 }
             }
         }
         if (!obj.ActiveInHierarchy) return;
         foreach (var child in obj.Children)
-            if (child.ActiveInHierarchy || child.ChildCount == 0) Walk(child, unit, found);
+            if (child.ActiveInHierarchy || child.ChildCount == 0) Walk(child, units, found);
+    }
+
+    private static bool Draws(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is Image or ParticleEffect) return true;
+        return false;
     }
 
     /// <summary>The shown texts of the loaded scenes with the pixel size they are drawn at, so their letters can be made early.</summary>
