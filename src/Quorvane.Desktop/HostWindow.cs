@@ -251,7 +251,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         long started = Stopwatch.GetTimestamp();
-        cost.Uploads = textures.Pump(PictureCache<Texture2D>.DefaultUploadBudget);
+        cost.Uploads = textures.Pump(marks.UploadBudget(PictureCache<Texture2D>.DefaultUploadBudget));
         long uploaded = Stopwatch.GetTimestamp();
         renderer.Draw(runtime.DrawList, box);
         cost.UploadMs = Stopwatch.GetElapsedTime(started, uploaded).TotalMilliseconds;

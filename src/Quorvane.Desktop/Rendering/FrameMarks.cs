@@ -79,6 +79,13 @@ public sealed class FrameMarks
         lastPaused = paused;
     }
 
+    /// <summary>
+    /// Upload time the coming frame may spend. Until the first frame is shown there is nothing on
+    /// the screen to keep smooth, and every picture left for a later frame holds the first one back
+    /// by a whole frame, so everything finished goes up at once.
+    /// </summary>
+    public TimeSpan UploadBudget(TimeSpan budget) => anyShown ? budget : TimeSpan.MaxValue;
+
     /// <summary>True when the frame just drawn should not be shown (pictures missing early in a scene).</summary>
     public bool ShouldHold(int missingPictures) =>
         missingPictures > 0 && now() - sceneLoadedAt < HoldAtMostSeconds;
@@ -90,6 +97,10 @@ public sealed class FrameMarks
         if (!anyShown)
         {
             anyShown = true;
+            // The frame before the next one is the one now on the screen: the work done before it
+            // showed is in the line below, not a slow frame the child saw.
+            lastFrameAt = now();
+            lastPaused = GC.GetTotalPauseDuration();
             log.Log(string.Create(CultureInfo.InvariantCulture, $"First frame shown {SinceProcessStart:0} ms after the process started"));
             FirstFrameShown?.Invoke();
         }

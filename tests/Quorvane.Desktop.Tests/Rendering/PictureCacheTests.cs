@@ -118,6 +118,25 @@ public class PictureCacheTests
     }
 
     [Fact]
+    public void Pump_BeforeTheFirstFrameIsShown_UploadsEverythingFinishedThenKeepsToTheBudget()
+    {
+        var f = new Fixture();
+        var marks = new FrameMarks(new Quorvane.Engine.Diagnostics.DebugLog(null), () => 0.0);
+        var first = new[] { Square("a"), Square("b"), Square("c") };
+        foreach (var s in first) f.Cache.Get(s, 1f);
+        foreach (var w in f.Work) w();
+        f.Work.Clear();
+
+        // Nothing is on the screen yet: a picture left for later would hold the first frame back.
+        Assert.Equal(3, f.Cache.Pump(marks.UploadBudget(TimeSpan.Zero)));
+
+        marks.Shown(0, 1f, 0, f.Cache.TextureCount, f.Cache.Bytes);
+        foreach (var s in new[] { Square("d"), Square("e") }) f.Cache.Get(s, 1f);
+        foreach (var w in f.Work) w();
+        Assert.Equal(1, f.Cache.Pump(marks.UploadBudget(TimeSpan.Zero)));
+    }
+
+    [Fact]
     public void Budget_Exceeded_ReleasesLeastRecentlyDrawnButKeepsWhatTheSceneNeedsAndWhatIsOnScreen()
     {
         // Each 10 x 10 picture at scale 4 is 40 x 40 x 4 = 6 400 bytes; three fit in the budget.
