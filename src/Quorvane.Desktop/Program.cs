@@ -47,31 +47,21 @@ namespace Quorvane.Desktop
             if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
                 NativeEnvironment.Set("SDL_VIDEODRIVER", string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "wayland" : "x11");
 
-            string contentRoot;
-            try
-            {
-                contentRoot = ContentRoot.Find();
-            }
-            catch (DirectoryNotFoundException ex)
-            {
-                Console.Error.WriteLine($"The game's content folder was not found: {ex.Message}");
-                return ExitNoContent;
-            }
-
-            string dataDir = DataFolder.Resolve(options.DataDir);
-            string? dataProblem = PrepareDataFolder(dataDir);
-            using var log = new DebugLog(Path.Combine(dataDir, "quorvane.log"), echoToConsole: true);
-            log.Engine($"Quorvane starting; data folder {dataDir}");
-            if (dataProblem is not null) log.Engine($"Saves are off: the data folder {dataDir} cannot be written ({dataProblem}); the game plays on without saving");
-            var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.DefaultFileName), log);
-
-            // The art folder is read (every picture's size) while the window opens.
-            var content = Task.Run(() => new ContentLibrary(contentRoot, log));
+            // The log, the saves and the art folder are made ready on a worker while SDL starts up on
+            // this thread: both lie on the way to the first frame, and neither needs the other.
+            var services = Task.Run(() => StartServices(options));
             HostWindow? window = null;
+            Services? started = null;
             try
             {
-                window = new HostWindow(options, () => CreateRuntime(options, log, settings, content.Result, window!));
-                window.Pictures.WarmUp(FirstPictures(contentRoot));
+                window = ComposeTable.EmptyWhile(() => new HostWindow(options, () => CreateRuntime(options, started!, window!)));
+                started = services.GetAwaiter().GetResult();
+                if (started.ContentProblem is { } problem)
+                {
+                    Console.Error.WriteLine($"The game's content folder was not found: {problem}");
+                    return ExitNoContent;
+                }
+                window.Pictures.WarmUp(FirstPictures(started.ContentRoot));
                 window.BeginLoading();
                 // The sounds are made on worker threads once the first frame is up, never before it.
                 window.FirstFrameShown += () => _ = Quorvane.Game.Content.SoundBank.BuildInBackground();
@@ -79,20 +69,53 @@ namespace Quorvane.Desktop
             }
             catch (Exception ex) when (IsDisplayFailure(ex))
             {
-                log.Engine($"No window could be opened: {ex.Message}");
+                started ??= services.GetAwaiter().GetResult();
+                started.Log.Engine($"No window could be opened: {ex.Message}");
                 Console.Error.WriteLine($"Quorvane could not open its window ({ex.Message}). Is a display available?");
                 return ExitNoDisplay;
             }
             finally
             {
-                settings.Save();
+                started ??= services.GetAwaiter().GetResult();
+                if (started.ContentProblem is null) started.Settings.Save();
                 window?.Dispose();
+                started.Log.Dispose();
             }
             return 0;
         }
 
-        private static GameRuntime CreateRuntime(HostOptions options, DebugLog log, SettingsStore settings, ContentLibrary content, HostWindow window)
+        /// <summary>What the game runs with, made before the window: the log, the saves, the art folder being read.</summary>
+        private sealed record Services(string ContentRoot, string? ContentProblem, DebugLog Log, SettingsStore Settings, Task<ContentLibrary>? Content);
+
+        private static Services StartServices(HostOptions options)
         {
+            string dataDir = DataFolder.Resolve(options.DataDir);
+            string contentRoot;
+            try
+            {
+                contentRoot = ContentRoot.Find();
+            }
+            catch (DirectoryNotFoundException ex)
+            {
+                // Nothing is written when the game cannot start: no log file, no saves.
+                var quiet = new DebugLog(null);
+                return new Services("", ex.Message, quiet, new SettingsStore(null, quiet), null);
+            }
+            string? dataProblem = PrepareDataFolder(dataDir);
+            var log = new DebugLog(Path.Combine(dataDir, "quorvane.log"), echoToConsole: true);
+            log.Engine($"Quorvane starting; data folder {dataDir}");
+            if (dataProblem is not null) log.Engine($"Saves are off: the data folder {dataDir} cannot be written ({dataProblem}); the game plays on without saving");
+            var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.DefaultFileName), log);
+            // The art folder is read (every picture's size) while the window opens.
+            var content = Task.Run(() => new ContentLibrary(contentRoot, log));
+            return new Services(contentRoot, null, log, settings, content);
+        }
+
+        private static GameRuntime CreateRuntime(HostOptions options, Services services, HostWindow window)
+        {
+            var log = services.Log;
+            var settings = services.Settings;
+            var content = services.Content!.Result;
             // Muted runs keep every sound's timing but send nothing to the speakers.
             IAudioDevice audio;
             if (options.Mute)
