@@ -38,6 +38,9 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     private Rectangle windowed;
     private bool holdFrame;
     private FrameCost cost;
+    private bool anyShown;
+    private bool startedUp;
+    private List<(string Text, float Pixels)>? firstSceneTexts;
 
     public HostWindow(HostOptions options, Func<GameRuntime> createRuntime)
     {
@@ -76,8 +79,12 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     /// <summary>Whether frames over the 60 Hz budget are logged; a benchmark running unthrottled turns it off before the window loads.</summary>
     public bool MarksSlowFrames { get; set; } = true;
 
-    /// <summary>Raised once, after the first frame reached the screen (the sound bank starts then).</summary>
-    public event Action? FirstFrameShown;
+    /// <summary>
+    /// Raised once the first frame is on the screen and the first scene's letters are made, when
+    /// the start-up's own work is over (the sound bank starts then: its garbage collections are
+    /// short pauses in light frames, not on top of the frames that make the letters).
+    /// </summary>
+    public event Action? StartedUp;
 
     /// <summary>Where the window's pictures come from; made with the window so it can warm up while the window opens.</summary>
     public SvgPictureSource Pictures { get; }
@@ -141,7 +148,17 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         fonts = LoadFont(runtime);
         renderer = new Renderer(GraphicsDevice, textures, fonts);
         marks = new FrameMarks(runtime.Log, () => Seconds) { MarksSlowFrames = MarksSlowFrames };
-        marks.FirstFrameShown += () => FirstFrameShown?.Invoke();
+        // MonoGame's first fixed step waits a whole step after the first update before drawing;
+        // nothing is on the screen yet, so the first frame is drawn at once and the step comes back after it.
+        bool fixedStep = IsFixedTimeStep;
+        IsFixedTimeStep = false;
+        marks.FirstFrameShown += () =>
+        {
+            anyShown = true;
+            IsFixedTimeStep = fixedStep;
+            if (firstSceneTexts is { } texts) renderer.WarmText(texts);
+            firstSceneTexts = null;
+        };
         runtime.Screen.ResolutionChanged += OnResolutionChanged;
         if (!options.SizeGiven && !options.Fullscreen && WindowPlacement.Recall(runtime.Settings) is { } placed)
         {
@@ -237,7 +254,11 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         marks.SceneLoaded(name);
         // Its pictures are made now, while its curtain is closed, and kept while it lasts.
         textures.Keep(name, SceneArt.Collect(runtime, box.Scale));
-        renderer.WarmText(SceneArt.Texts(runtime, box.Scale));
+        var texts = SceneArt.Texts(runtime, box.Scale);
+        // The first scene's letters are made after its first frame, which nothing else holds
+        // back; a text that frame draws makes its own letters anyway.
+        if (!anyShown) firstSceneTexts = texts;
+        else renderer.WarmText(texts);
     }
 
     /// <summary>A curtain is closing before a scene: what it will need that is not cached yet is made meanwhile.</summary>
@@ -271,6 +292,11 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         // Not presenting keeps the last whole frame on the screen while a scene's pictures arrive.
         if (holdFrame) return;
         base.EndDraw();
+        if (anyShown && !startedUp && !renderer.WarmingText)
+        {
+            startedUp = true;
+            StartedUp?.Invoke();
+        }
         marks.Shown(renderer.MissingLastFrame, renderer.OverdrawLastFrame, renderer.HiddenLastFrame, textures.TextureCount, textures.Bytes);
     }
 

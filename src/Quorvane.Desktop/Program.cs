@@ -64,7 +64,7 @@ namespace Quorvane.Desktop
                 window.Pictures.WarmUp(FirstPictures(started.ContentRoot));
                 window.BeginLoading();
                 // The sounds are made on worker threads once the first frame is up, never before it.
-                window.FirstFrameShown += () => _ = Quorvane.Game.Content.SoundBank.BuildInBackground();
+                window.StartedUp += () => _ = Quorvane.Game.Content.SoundBank.BuildInBackground();
                 window.Run();
             }
             catch (Exception ex) when (IsDisplayFailure(ex))

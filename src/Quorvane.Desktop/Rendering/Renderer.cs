@@ -90,6 +90,9 @@ public sealed class Renderer : IDisposable
         warmTexts.AddRange(texts);
     }
 
+    /// <summary>Whether letters of a new scene's texts are still to be made.</summary>
+    public bool WarmingText => warmTexts.Count > 0;
+
     private void DrawWarmText()
     {
         var (text, px) = warmTexts[^1];
