@@ -126,6 +126,7 @@ namespace Quorvane.Desktop
             else
             {
                 var device = new MixedAudioDevice(log.Engine, () => window.Seconds);
+                device.OpenNow();
                 window.Audio = device;
                 audio = device;
             }

@@ -114,6 +114,15 @@ public sealed class MixedAudioDevice : IAudioDevice, IDisposable
     }
 
     /// <summary>Call once a frame: reports a broken stream, and when silent runs the mix by the clock.</summary>
+    /// <summary>
+    /// Opens the sound device now rather than at the first frame: OpenAL's start-up (its library,
+    /// the device, a context) then happens on the loading worker, not on the way to the first frame.
+    /// </summary>
+    public void OpenNow()
+    {
+        if (!disposed) Open();
+    }
+
     public void Tick()
     {
         if (disposed) return;
