@@ -97,8 +97,8 @@ public sealed class FrameMarks
         if (!anyShown)
         {
             anyShown = true;
-            // The frame before the next one is the one now on the screen: the work done before it
-            // showed is in the line below, not a slow frame the child saw.
+            // The next frame's time counts from now, when the first picture reached the screen:
+            // the work before it is the first-frame figure below, not a slow frame the child saw.
             lastFrameAt = now();
             lastPaused = GC.GetTotalPauseDuration();
             log.Log(string.Create(CultureInfo.InvariantCulture, $"First frame shown {SinceProcessStart:0} ms after the process started"));
