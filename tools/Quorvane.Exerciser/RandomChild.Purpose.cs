@@ -294,6 +294,9 @@ public sealed partial class RandomChild
         return -1;
     }
 
+    /// <summary>How near its target, in screen pixels, a carried tool counts as there.</summary>
+    private const float ArrivedDistance = 24f;
+
     private void UseHoldTool(HoldItemOverItem tool)
     {
         int i = NextTarget(tool);
@@ -304,7 +307,13 @@ public sealed partial class RandomChild
         MoveTo(target, 12);
         if (tool.justDragToAppropriatePlace)
         {
-            WaitUntil(() => tool.activeTargetObject == tool.targetItems[i] || tool.itemsDone[i], 2f);
+            // Such a tool acts at its first touch of the target: it lets go, opens its game or panel, or
+            // works there. The target it last touched stays named from an earlier visit (the needle's
+            // game stitches that cut), so that name says nothing, and letting go when the tool is still
+            // on its way left the needle short of the cut round after round.
+            var drag = tool.GetComponent<ItemDragScript>();
+            WaitUntil(() => tool.itemsDone[i] || drag is { isHoldingItem: false } || OpenMiniGame() is not null || OpenPanel() is not null
+                || Vector2.Distance(game.ScreenPointOf(tool.SceneObject), target) < ArrivedDistance, 2f);
             Release();
             WaitUntil(() => tool.itemsDone[i] || OpenMiniGame() is not null || OpenPanel() is not null, 3f);
         }
