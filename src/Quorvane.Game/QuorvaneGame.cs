@@ -1,3 +1,4 @@
+using System.Collections;
 using Quorvane.Engine;
 using Quorvane.Game.Ads;
 using Quorvane.Game.Frame;
@@ -32,9 +33,10 @@ public static class QuorvaneGame
         var scenes = runtime.Scenes;
         scenes.Register(IntroLayout.Name, 0, WithRunObjects(IntroLayout.Build, directStart: false));
         scenes.Register(SplashLayout.Name, 1, WithRunObjects(SplashLayout.Build));
-        scenes.Register(MainSceneLayout.Name, 2, WithRunObjects(MainSceneLayout.Build));
-        scenes.Register(CharacterSelectLayout.Name, 3, WithRunObjects(CharacterSelectLayout.Build));
-        scenes.Register(LevelLayout.Name, 4, WithRunObjects(LevelLayout.Build));
+        // The scenes a curtain closes before are built behind it, a part a frame.
+        scenes.Register(MainSceneLayout.Name, 2, InParts(OnePart(MainSceneLayout.Build)));
+        scenes.Register(CharacterSelectLayout.Name, 3, InParts(OnePart(CharacterSelectLayout.Build)));
+        scenes.Register(LevelLayout.Name, 4, InParts(LevelLayout.Parts), LevelLayout.Inputs);
         scenes.Register(LoadingLayout.Name, 5, WithRunObjects(LoadingLayout.Build));
         scenes.Register(MapSceneLayout.Name, 6, WithRunObjects(MapSceneLayout.Build));
     }
@@ -49,6 +51,26 @@ public static class QuorvaneGame
         OneFingerPlay.Apply(rt);
         build(rt);
     };
+
+    /// <summary>A layout in parts that makes the run-long objects first, as <see cref="WithRunObjects"/> does.</summary>
+    private static Func<GameRuntime, IEnumerable> InParts(Func<GameRuntime, IEnumerable> parts) => rt => RunObjectsThen(rt, parts);
+
+    private static IEnumerable RunObjectsThen(GameRuntime rt, Func<GameRuntime, IEnumerable> parts)
+    {
+        // Only the settings' choice goes into the input, the same before the load as at it.
+        AppObjects.EnsureBuilt(rt, directStart: true);
+        OneFingerPlay.Apply(rt);
+        foreach (var part in parts(rt)) yield return part;
+    }
+
+    /// <summary>A layout small enough to be one frame's part.</summary>
+    private static Func<GameRuntime, IEnumerable> OnePart(Action<GameRuntime> build) => rt => Whole(rt, build);
+
+    private static IEnumerable Whole(GameRuntime rt, Action<GameRuntime> build)
+    {
+        build(rt);
+        yield break;
+    }
 
     /// <summary>A cached static instance, found again in the loaded scenes when it is missing or gone.</summary>
     internal static T? Live<T>(ref T? cached) where T : Engine.Behaviour

@@ -28,7 +28,8 @@ internal static class Cloner
         {
             rt.EndClone();
         }
-        rt.WakeTree(copy);
+        // A copy made for a scene built ahead wakes with that scene.
+        if (!rt.IsStaging) rt.WakeTree(copy);
         return copy;
     }
 

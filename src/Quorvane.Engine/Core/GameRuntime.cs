@@ -309,6 +309,7 @@ public sealed class GameRuntime
         ProcessDestroys();
 
         Phase = FramePhase.SceneChange;
+        Scenes.StepStaged();
         Scenes.ApplyPending();
         Phase = FramePhase.Idle;
         Faults.ThrowIfFatal();
@@ -396,6 +397,31 @@ public sealed class GameRuntime
 
     internal void BeginBuild() => building = true;
 
+    // Set while a part of a scene built ahead runs: its shapes wait here instead of meeting the live scene's.
+    private List<TriggerShape>? stagedShapes;
+
+    /// <summary>Whether a part of a scene built ahead is running (nothing it makes may wake).</summary>
+    internal bool IsStaging => stagedShapes is not null;
+
+    internal void BeginStaging(List<TriggerShape> shapes)
+    {
+        stagedShapes = shapes;
+        building = true;
+    }
+
+    internal void EndStaging()
+    {
+        stagedShapes = null;
+        building = false;
+    }
+
+    internal void RegisterStagedShapes(List<TriggerShape> shapes)
+    {
+        foreach (var s in shapes)
+            if (!s.IsDestroyed) Triggers.Register(s);
+        shapes.Clear();
+    }
+
     private int cloning;
 
     internal void BeginClone() => cloning++;
@@ -482,7 +508,11 @@ public sealed class GameRuntime
 
     internal void OnComponentAdded(Behaviour b)
     {
-        if (b is TriggerShape shape) Triggers.Register(shape);
+        if (b is TriggerShape shape)
+        {
+            if (stagedShapes is not null) stagedShapes.Add(shape);
+            else Triggers.Register(shape);
+        }
         if (!building && cloning == 0 && b.SceneObject.ActiveInHierarchy) Wake(b);
     }
 

@@ -28,6 +28,9 @@ public sealed class TriggerWorld
         contacts.Clear();
     }
 
+    /// <summary>How many shapes take part in contacts.</summary>
+    internal int ShapeCount => shapes.Count;
+
     /// <summary>How many overlaps are current.</summary>
     public int ContactCount => contacts.Count;
 

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Quorvane.Engine.Scenes;
 
 /// <summary>
@@ -5,11 +7,12 @@ namespace Quorvane.Engine.Scenes;
 /// object except those marked to survive loads; it is applied at the end of the frame (an
 /// asynchronous load one frame later), then the scene-loaded event fires with the build index.
 /// </summary>
-public sealed class SceneManager
+public sealed partial class SceneManager
 {
     private readonly GameRuntime runtime;
     private readonly Dictionary<string, SceneDefinition> byName = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> roots = new();
+    // The live roots; while a staged part runs, the staged scene's view stands in for them.
+    private List<SceneObject> roots = new();
     private PendingLoad? pending;
 
     internal SceneManager(GameRuntime runtime) => this.runtime = runtime;
@@ -35,10 +38,28 @@ public sealed class SceneManager
     /// <summary>Adds a scene; registering a name again replaces its layout.</summary>
     public void Register(string name, int buildIndex, Action<GameRuntime> build)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        Add(new SceneDefinition(name, buildIndex, build, null, null));
+    }
+
+    /// <summary>
+    /// Adds a scene whose layout yields between its parts. Announced, it is built a part per frame
+    /// while the curtain before it closes, out of the live scene, and its load only swaps it in.
+    /// <paramref name="inputs"/> sums up what the layout reads from outside the scene (the chosen
+    /// patient, say): when it has changed by the load, the staged build is dropped and made afresh.
+    /// </summary>
+    public void Register(string name, int buildIndex, Func<GameRuntime, IEnumerable> parts, Func<int>? inputs = null)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        Add(new SceneDefinition(name, buildIndex, null, parts, inputs));
+    }
+
+    private void Add(SceneDefinition def)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(def.Name);
         foreach (var d in byName.Values)
-            if (d.BuildIndex == buildIndex && d.Name != name) throw new ArgumentException($"Build index {buildIndex} is already used by {d.Name}.");
-        byName[name] = new SceneDefinition(name, buildIndex, build);
+            if (d.BuildIndex == def.BuildIndex && d.Name != def.Name) throw new ArgumentException($"Build index {def.BuildIndex} is already used by {d.Name}.");
+        byName[def.Name] = def;
     }
 
     /// <summary>Whether a scene of this name is registered.</summary>
@@ -55,12 +76,18 @@ public sealed class SceneManager
         return null;
     }
 
-    /// <summary>Replaces the scene at the end of this frame. An unknown name is logged and ignored.</summary>
     /// <summary>Raised by <see cref="Announce"/>: a scene will be loaded shortly, so a host may start preparing it.</summary>
     public event Action<string>? SceneComing;
 
-    /// <summary>Says that a scene will be loaded soon (a curtain is closing before it); changes nothing by itself.</summary>
-    public void Announce(string name) => SceneComing?.Invoke(name);
+    /// <summary>
+    /// Says that a scene will be loaded soon (a curtain is closing before it). A scene with a layout in
+    /// parts starts building behind the live one; nothing of it runs or is found before its load.
+    /// </summary>
+    public void Announce(string name)
+    {
+        SceneComing?.Invoke(name);
+        Stage(name);
+    }
 
     /// <summary>Loads the named scene at the end of the frame.</summary>
     public void LoadScene(string name)
@@ -200,6 +227,7 @@ public sealed class SceneManager
 
     private void Replace(SceneDefinition def)
     {
+        var ready = TakeStaged(def);
         // Tear down everything that does not survive.
         var doomed = new List<SceneObject>();
         foreach (var r in roots)
@@ -213,7 +241,9 @@ public sealed class SceneManager
         runtime.BeginBuild();
         try
         {
-            def.Build(runtime);
+            if (ready is not null) GoLive(ready);
+            else if (def.Build is not null) def.Build(runtime);
+            else BuildAll(def.Parts!(runtime).GetEnumerator());
         }
         catch (Exception ex)
         {
@@ -230,10 +260,11 @@ public sealed class SceneManager
         }
     }
 
-    private sealed record SceneDefinition(string Name, int BuildIndex, Action<GameRuntime> Build);
-
     private sealed record PendingLoad(SceneDefinition Definition, int DueFrame, AsyncLoad? Operation);
 }
+
+/// <summary>A registered scene: its layout in one go, or in parts with what those read from outside.</summary>
+internal sealed record SceneDefinition(string Name, int BuildIndex, Action<GameRuntime>? Build, Func<GameRuntime, IEnumerable>? Parts, Func<int>? Inputs);
 
 /// <summary>An asynchronous scene load in progress.</summary>
 public sealed class AsyncLoad

@@ -1,3 +1,4 @@
+using System.Collections;
 using Microsoft.Xna.Framework;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
@@ -46,7 +47,14 @@ public static class LevelLayout
     /// <summary>The bonus tool that a rewarded video unlocks: the sponge, in five-tool rows from Mia's level on.</summary>
     public const int VideoLockedTool = 34;
 
-    public static void Build(GameRuntime rt)
+    /// <summary>What the layout reads from outside the scene: a staged level is for the patient chosen when it was announced.</summary>
+    public static int Inputs() => GlobalVariables.selectedCharacterIndex;
+
+    /// <summary>
+    /// The layout in parts, each a short frame's work, so that the level can be built while the
+    /// curtain before it closes.
+    /// </summary>
+    public static IEnumerable Parts(GameRuntime rt)
     {
         int patient = Math.Clamp(GlobalVariables.selectedCharacterIndex, 0, Patients.Count - 1);
         var canvas = Ui.Canvas(rt);
@@ -61,13 +69,14 @@ public static class LevelLayout
         zoom.State(PatientStates.HolderIdle, 0.1f);
         zoom.State(PatientStates.ZoomIn, ZoomTime).Zoom(1f, PatientZoom, Ease.SineInOut).Move(new Vector3(PatientPosition, 0f), PatientZoomedPosition, Ease.SineInOut);
         zoom.State(PatientStates.ZoomOut, ZoomTime).Zoom(PatientZoom, 1f, Ease.SineInOut).Move(PatientZoomedPosition, new Vector3(PatientPosition, 0f), Ease.SineInOut);
+        yield return null;
+
+        // Only the chosen patient's template: the level copies that one and no other.
         var templates = Ui.Node(rt, canvas, "Characters", Vector2.Zero, Patients.FrameSize);
         var characters = new SceneObject?[Patients.Count];
-        for (int i = 0; i < Patients.Count; i++)
-        {
-            characters[i] = PatientFigure.Build(rt, templates, i, Vector2.Zero, PatientScale);
-            characters[i]!.SetActive(false);
-        }
+        characters[patient] = PatientFigure.Build(rt, templates, patient, Vector2.Zero, PatientScale);
+        characters[patient]!.SetActive(false);
+        yield return null;
 
         // The injuries layer of the scene (targets on wounds come with their tools), zooming with the patient.
         var injuriesZoom = Ui.Node(rt, panel, "InjuriesZoom", PatientPosition, Patients.FrameSize);
@@ -81,24 +90,38 @@ public static class LevelLayout
         mouthTargets.LocalScale = new Vector3(PatientScale, PatientScale, 1f);
 
         BuildEar(rt, panel, patient);
+        yield return null;
         var (itemsHolder, rows, phases, tools, marks) = BuildTray(rt, panel);
+        yield return null;
         var (mainButtons, previous, next, camera) = BuildPhaseButtons(rt, panel);
         // Pop-ups draw above the whole level panel.
         var popUps = rt.CreateObject("PopUps", canvas);
         popUps.MakeUi(Vector2.Zero).Stretch();
         DentalTools.Equip(rt, tools, mouthTargets, panel, popUps, mainButtons, menu);
+        yield return null;
         TapingTools.Equip(rt, tools, injuries, panel, mainButtons, patient, PatientScale);
+        yield return null;
         MiniGameTools.Equip(rt, tools, mouthTargets, popUps, mainButtons, menu, patient);
+        yield return null;
         StitchingLayout.Equip(rt, tools, injuries, popUps, mainButtons, menu, patient, PatientScale);
+        yield return null;
         MouthBacteriaLayout.Equip(rt, tools, mouthTargets, popUps, mainButtons, menu);
+        yield return null;
         var sideTools = SideTools.Build(rt, panel, patient, PatientPosition, PatientScale, mainButtons, rows);
+        yield return null;
         SmallTools.Equip(rt, tools, mouthTargets, panel, popUps, mainButtons, menu);
+        yield return null;
         ColdTools.Equip(rt, tools, injuries, mainButtons, patient, PatientScale);
+        yield return null;
         RobotTools.Equip(rt, tools, injuries, mainButtons, patient, PatientScale);
         BurntTongue.Equip(rt, tools, patient);
+        yield return null;
         DoctorTools.Equip(rt, tools, mouthTargets, injuries, panel, popUps, mainButtons, menu, patient, PatientScale);
+        yield return null;
         WoundTools.Equip(rt, tools, mouthTargets, injuries, mainButtons, patient, PatientScale);
+        yield return null;
         FirstAidKitLayout.Equip(rt, tools, injuries, panel, mainButtons, patient, PatientScale);
+        yield return null;
         var (settings, sound) = BuildSettings(rt, panel, menu);
         var hand = BuildHand(rt, panel);
         var clock = BuildClock(rt, panel);
@@ -111,6 +134,7 @@ public static class LevelLayout
         nextPatient.SetActive(false);
 
         Ui.Node(rt, canvas, "TopLimit", new Vector2(0f, 470f), Vector2.Zero);
+        yield return null;
 
         var video = VideoDialogsLayout.BuildWatchVideo(rt, popUps, menu);
         var noVideo = VideoDialogsLayout.BuildNotAvailable(rt, popUps, menu);

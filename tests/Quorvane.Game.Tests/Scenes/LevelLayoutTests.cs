@@ -49,23 +49,26 @@ public sealed class LevelLayoutTests
         Assert.True(seen > 0 || !hasMarks, $"patient {patient}: no mark was looked at");
     }
 
-    /// <summary>Every patient's open mouth: the throat with its uvula and the tongue lie behind both rows of teeth.</summary>
-    [Fact]
-    public void EveryPatientsMouth_ThroatAndTongueBehindTheTeeth()
+    /// <summary>
+    /// Every patient's open mouth: the throat with its uvula and the tongue lie behind both rows of teeth.
+    /// The level holds the chosen patient's template only, the one it copies.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Patients))]
+    public void EveryPatientsMouth_ThroatAndTongueBehindTheTeeth(int patient)
     {
         using var game = GameFixture.NewGame();
-        GlobalVariables.selectedCharacterIndex = 0;
+        GlobalVariables.selectedCharacterIndex = patient;
         game.Start("Level").Step(2);
         var level = LevelManager.levelManager!;
         Assert.Equal(10, level.characters.Length);
-        foreach (var template in level.characters)
-        {
-            var mouth = template!.Find("Character/Head/Mouth")!;
-            var order = mouth.Children.Select(c => c.Name).ToList();
-            foreach (var behind in new[] { "MouthOpen", "Throat", "Tongue" })
-                foreach (var teeth in new[] { "UpperTeeth", "LowerTeeth" })
-                    Assert.True(order.IndexOf(behind) >= 0 && order.IndexOf(behind) < order.IndexOf(teeth), $"{template.Name}: {behind} is not drawn behind {teeth} ({string.Join(", ", order)})");
-        }
+        Assert.Equal(new[] { patient }, Enumerable.Range(0, 10).Where(i => level.characters[i] is not null));
+        var template = level.characters[patient]!;
+        var mouth = template.Find("Character/Head/Mouth")!;
+        var order = mouth.Children.Select(c => c.Name).ToList();
+        foreach (var behind in new[] { "MouthOpen", "Throat", "Tongue" })
+            foreach (var teeth in new[] { "UpperTeeth", "LowerTeeth" })
+                Assert.True(order.IndexOf(behind) >= 0 && order.IndexOf(behind) < order.IndexOf(teeth), $"{template.Name}: {behind} is not drawn behind {teeth} ({string.Join(", ", order)})");
     }
 
     /// <summary>Half the side of the square a child's fingertip must be able to grab a tool by, in canvas units.</summary>
