@@ -18,6 +18,12 @@ public sealed class Clock
     /// <summary>Scaled game time since the run began, in seconds.</summary>
     public float Time { get; private set; }
 
+    /// <summary>
+    /// <see cref="Time"/> summed in double precision, for timed waits: late in a run a float sum of
+    /// 1/60 s frames has rounded so far that a wait of whole frames would end a frame late.
+    /// </summary>
+    internal double ExactTime { get; private set; }
+
     /// <summary>Unscaled time since the run began.</summary>
     public float RealTime { get; private set; }
 
@@ -49,6 +55,7 @@ public sealed class Clock
         RealTime += realDelta;
         frameDelta = realDelta * TimeScale;
         Time += frameDelta;
+        ExactTime += frameDelta;
         FrameCount++;
     }
 

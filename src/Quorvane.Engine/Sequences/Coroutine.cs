@@ -28,7 +28,7 @@ public sealed class Coroutine
 
     internal WaitKind Wait { get; set; }
 
-    internal float ResumeAt { get; set; }
+    internal double ResumeAt { get; set; }
 
     internal int YieldFrame { get; set; }
 

@@ -105,7 +105,7 @@ public sealed class SequenceRunner
             runtime.Log.Engine($"Delayed call '{name}' not found on {owner.GetType().Name}");
             return;
         }
-        calls.Add(new DelayedCall(owner, name, method, runtime.Clock.Time + Math.Max(0f, delay), runtime.Clock.FrameCount));
+        calls.Add(new DelayedCall(owner, name, method, runtime.Clock.ExactTime + Math.Max(0f, delay), runtime.Clock.FrameCount));
     }
 
     internal void CancelInvoke(Behaviour owner, string? name)
@@ -124,10 +124,10 @@ public sealed class SequenceRunner
     /// <summary>The frame's step for delayed calls and resumed sequences.</summary>
     internal void RunResumed()
     {
-        float now = runtime.Clock.Time;
+        double now = runtime.Clock.ExactTime;
         dueCalls.Clear();
         for (int i = 0; i < calls.Count; i++)
-            if (calls[i].Due <= now + 1e-6f) dueCalls.Add(calls[i]);
+            if (calls[i].Due <= now + 1e-6) dueCalls.Add(calls[i]);
         // Calls run in the order they fall due; ties in the order they were made.
         dueCalls.Sort(static (a, b) => a.Due.CompareTo(b.Due));
         foreach (var call in dueCalls)
@@ -153,7 +153,7 @@ public sealed class SequenceRunner
             bool ready = co.Wait switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.Seconds => now + 1e-6f >= co.ResumeAt,
+                WaitKind.Seconds => now + 1e-6 >= co.ResumeAt,
                 WaitKind.Other => co.WaitingFor is null || co.WaitingFor.IsDone,
                 WaitKind.Until => co.Condition is null || co.Condition(),
                 _ => false,
@@ -208,7 +208,7 @@ public sealed class SequenceRunner
                     return;
                 case WaitForSeconds w:
                     co.Wait = WaitKind.Seconds;
-                    co.ResumeAt = runtime.Clock.Time + w.Seconds;
+                    co.ResumeAt = runtime.Clock.ExactTime + w.Seconds;
                     return;
                 case WaitForEndOfFrame:
                     co.Wait = WaitKind.EndOfFrame;
@@ -262,5 +262,5 @@ public sealed class SequenceRunner
         }
     }
 
-    private sealed record DelayedCall(Behaviour Owner, string Name, MethodInfo Method, float Due, int Frame);
+    private sealed record DelayedCall(Behaviour Owner, string Name, MethodInfo Method, double Due, int Frame);
 }

@@ -99,6 +99,37 @@ public class SequenceTests
         Assert.True(timeAtResume >= wait - 1e-5f, $"resumed at {timeAtResume} s");
     }
 
+    /// <summary>
+    /// Late in a run the clock's sum of 1/60 s frames has rounded away from the exact times, and a wait
+    /// of a whole number of frames must still end on its frame, not one frame late.
+    /// </summary>
+    [Theory]
+    [InlineData(30f, 1.2f, 72)]
+    [InlineData(100f, 2f, 120)]
+    [InlineData(600f, 2f, 120)]
+    public void WaitForSeconds_LateInALongRun_StillResumesOnItsFrame(float startAfter, float wait, int frames)
+    {
+        int resumedAt = -1;
+        IEnumerator Wait(Recorder owner)
+        {
+            yield return new WaitForSeconds(wait);
+            resumedAt = owner.Frame;
+        }
+        using var game = WithSequencer(out var s);
+        game.StepSeconds(startAfter);
+        int started = game.Runtime.Clock.FrameCount + 1;
+        s.WhenUpdate = self =>
+        {
+            self.WhenUpdate = null;
+            self.StartCoroutine(Wait(self));
+        };
+
+        game.Step(frames);
+        Assert.Equal(-1, resumedAt);
+        game.Step();
+        Assert.Equal(started + frames, resumedAt);
+    }
+
     [Fact]
     public void WaitForEndOfFrame_ResumesInSameFrameAfterDrawn_AndAgainFromThereWaitsForNextFrame()
     {
