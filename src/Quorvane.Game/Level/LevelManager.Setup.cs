@@ -14,8 +14,8 @@ public sealed partial class LevelManager
 {
     private void ReadLevel()
     {
-        string id = (GlobalVariables.selectedCharacterIndex + 1).ToString(CultureInfo.InvariantCulture);
-        var def = LevelDefinition.Read(Runtime.Content.LoadText(LevelsResource), id, Runtime.Log.Engine);
+        string id = IdOf(GlobalVariables.selectedCharacterIndex);
+        var def = definitionRead ? definition : ReadDefinition(Runtime, GlobalVariables.selectedCharacterIndex);
         if (def is null) return;
         numberOfPhases = def.NumberOfPhases;
         perPhaseEntries = def.ItemsPerPhase;
@@ -30,6 +30,12 @@ public sealed partial class LevelManager
     }
 
     private List<string> perPhaseEntries = new();
+
+    private static string IdOf(int patient) => (patient + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The patient's level as the levels resource describes it; problems go to the log.</summary>
+    public static LevelDefinition? ReadDefinition(GameRuntime rt, int patient)
+        => LevelDefinition.Read(rt.Content.LoadText(LevelsResource), IdOf(patient), rt.Log.Engine);
 
     /// <summary>List positions that name a tool an earlier position already names: one tool cannot sit in two places.</summary>
     private readonly HashSet<int> repeatedPositions = new();

@@ -89,6 +89,9 @@ public sealed partial class LevelManager : Behaviour
     public List<int> itemDependOnThisItemIndices = new();
     public List<int> itemNeedToBeDoneBeforeIndices = new();
     public SceneObject? showVideoRewardPopup;
+    /// <summary>The level's definition when the layout read it (behind the curtain, off the wake), null when it was unreadable; read at the wake otherwise.</summary>
+    public LevelDefinition? definition;
+    public bool definitionRead;
 
     internal static void ResetStatics()
     {

@@ -78,6 +78,10 @@ public static class LevelLayout
         characters[patient]!.SetActive(false);
         yield return null;
 
+        // The first reading of the levels' text is slow (its reader is made ready then): a part of its own.
+        var definition = LevelManager.ReadDefinition(rt, GlobalVariables.selectedCharacterIndex);
+        yield return null;
+
         // The injuries layer of the scene (targets on wounds come with their tools), zooming with the patient.
         var injuriesZoom = Ui.Node(rt, panel, "InjuriesZoom", PatientPosition, Patients.FrameSize);
         var injuriesAnim = injuriesZoom.AddComponent<Animator>();
@@ -166,6 +170,8 @@ public static class LevelLayout
             itemsHolder = itemsHolder,
             showVideoRewardPopup = video,
             sidetoolsHolder = sideTools,
+            definition = definition,
+            definitionRead = true,
         };
         previous.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound(Sounds.ButtonClick); level.PreviousPhaseClicked(); };
         next.GetComponent<Button>()!.OnClick = () => { SoundManager.PlaySound(Sounds.ButtonClick); next.SetActive(false); previous.SetActive(true); level.NextPhaseClicked(); };
