@@ -15,6 +15,10 @@ public sealed class SequenceRunner
     /// <summary>Owner types and yielded types already reported as not a wait, so a loop logs once.</summary>
     private readonly HashSet<(Type Owner, Type Yielded)> unknownYields = new();
 
+    // How early a timed wait may end: the window's 1/60 s frame is a whole number of ticks (166 666,
+    // a little short), so 120 of them fall 8 µs short of 2 s; a wait must still end on its 120th frame.
+    private const double WaitTolerance = 1e-4;
+
     internal SequenceRunner(GameRuntime runtime) => this.runtime = runtime;
 
     /// <summary>How many sequences are running.</summary>
@@ -127,7 +131,7 @@ public sealed class SequenceRunner
         double now = runtime.Clock.ExactTime;
         dueCalls.Clear();
         for (int i = 0; i < calls.Count; i++)
-            if (calls[i].Due <= now + 1e-6) dueCalls.Add(calls[i]);
+            if (calls[i].Due <= now + WaitTolerance) dueCalls.Add(calls[i]);
         // Calls run in the order they fall due; ties in the order they were made.
         dueCalls.Sort(static (a, b) => a.Due.CompareTo(b.Due));
         foreach (var call in dueCalls)
@@ -153,7 +157,7 @@ public sealed class SequenceRunner
             bool ready = co.Wait switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.Seconds => now + 1e-6 >= co.ResumeAt,
+                WaitKind.Seconds => now + WaitTolerance >= co.ResumeAt,
                 WaitKind.Other => co.WaitingFor is null || co.WaitingFor.IsDone,
                 WaitKind.Until => co.Condition is null || co.Condition(),
                 _ => false,

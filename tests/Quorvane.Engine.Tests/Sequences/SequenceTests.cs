@@ -99,15 +99,20 @@ public class SequenceTests
         Assert.True(timeAtResume >= wait - 1e-5f, $"resumed at {timeAtResume} s");
     }
 
+    /// <summary>The frame the window steps: 1/60 s as a whole number of ticks, a little short of it.</summary>
+    private static readonly float WindowFrame = (float)TimeSpan.FromSeconds(1.0 / 60.0).TotalSeconds;
+
     /// <summary>
-    /// Late in a run the clock's sum of 1/60 s frames has rounded away from the exact times, and a wait
-    /// of a whole number of frames must still end on its frame, not one frame late.
+    /// A wait of whole frames ends on its frame, however long the run has gone on (the clock's float
+    /// sum of frames rounds away from the exact times) and with the window's own frame length.
     /// </summary>
     [Theory]
-    [InlineData(30f, 1.2f, 72)]
-    [InlineData(100f, 2f, 120)]
-    [InlineData(600f, 2f, 120)]
-    public void WaitForSeconds_LateInALongRun_StillResumesOnItsFrame(float startAfter, float wait, int frames)
+    [InlineData(30f, 1.2f, 72, false)]
+    [InlineData(100f, 2f, 120, false)]
+    [InlineData(600f, 2f, 120, false)]
+    [InlineData(10f, 1.2f, 72, true)]
+    [InlineData(10f, 2f, 120, true)]
+    public void WaitForSeconds_OfWholeFrames_ResumesOnItsFrame(float startAfter, float wait, int frames, bool windowFrame)
     {
         int resumedAt = -1;
         IEnumerator Wait(Recorder owner)
@@ -115,7 +120,7 @@ public class SequenceTests
             yield return new WaitForSeconds(wait);
             resumedAt = owner.Frame;
         }
-        using var game = WithSequencer(out var s);
+        using var game = WithSequencer(out var s, frameSeconds: windowFrame ? WindowFrame : HeadlessGame.DefaultFrame);
         game.StepSeconds(startAfter);
         int started = game.Runtime.Clock.FrameCount + 1;
         s.WhenUpdate = self =>
