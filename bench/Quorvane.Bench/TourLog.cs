@@ -20,6 +20,8 @@ internal sealed partial class TourLog
 
     public TourLog(string path) => this.path = path;
 
+    public string Path => path;
+
     public IReadOnlyList<TourLine> Lines
     {
         get

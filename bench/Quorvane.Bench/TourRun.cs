@@ -133,6 +133,12 @@ internal sealed class TourRun : IDisposable
         process.Dispose();
         try
         {
+            // QUORVANE_TOUR_LOGS names a folder that keeps each run's log, to read its other lines later.
+            if (Environment.GetEnvironmentVariable("QUORVANE_TOUR_LOGS") is { Length: > 0 } keep && File.Exists(Log.Path))
+            {
+                Directory.CreateDirectory(keep);
+                File.Copy(Log.Path, Path.Combine(keep, Path.GetFileName(dataDir) + ".log"), overwrite: true);
+            }
             Directory.Delete(dataDir, recursive: true);
         }
         catch (IOException) { }
