@@ -171,6 +171,9 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         // The first scene was built with the runtime; later ones announce themselves.
         runtime.Scenes.SceneLoaded += (name, _) => OnSceneLoaded(name);
         runtime.Scenes.SceneComing += OnSceneComing;
+        // After the scene's pictures were asked for; never at the first scene, on the way to the first frame.
+        var heapTrim = new HeapTrim(runtime.Log);
+        runtime.Scenes.SceneLoaded += (name, _) => heapTrim.AfterSceneChange(name);
         OnSceneLoaded(runtime.Scenes.ActiveSceneName);
         runtime.Log.Engine($"Window open: {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, game screen {runtime.Screen.Width}x{runtime.Screen.Height}");
         runtime.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,

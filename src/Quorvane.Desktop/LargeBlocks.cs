@@ -27,6 +27,23 @@ internal static class LargeBlocks
         }
     }
 
+    /// <summary>Returns the free pages inside the C library's heaps (every thread's arena) to the system.</summary>
+    public static void ReturnFreePages()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = malloc_trim(0);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: nothing to trim this way.
+        }
+    }
+
     [DllImport("libc")]
     private static extern int mallopt(int param, int value);
+
+    [DllImport("libc")]
+    private static extern int malloc_trim(nuint pad);
 }

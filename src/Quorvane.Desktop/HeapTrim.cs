@@ -1,0 +1,30 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using Quorvane.Engine.Diagnostics;
+
+namespace Quorvane.Desktop;
+
+/// <summary>
+/// Gives memory back at a scene change, while the new scene's curtain is closed. Between scene changes
+/// the collector sweeps the old generations rarely, so the torn-down scene, the pictures' parse trees
+/// and the synthesiser's buffers stayed committed as dead objects: the process grew by 20-30 MB a scene
+/// until the next full collection, which the run rarely needs. One full, compacting collection here,
+/// when nobody sees the frame, lets the collector hand those regions back, and the C library then
+/// returns the pages freed in its own heaps.
+/// </summary>
+internal sealed class HeapTrim(DebugLog log)
+{
+    public void AfterSceneChange(string scene)
+    {
+        long started = Stopwatch.GetTimestamp();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        double collectedMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        LargeBlocks.ReturnFreePages();
+        double trimmedMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds - collectedMs;
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        log.Log(string.Create(CultureInfo.InvariantCulture,
+            $"Memory trimmed at scene {scene}: live heap {info.HeapSizeBytes / 1048576.0:0.0} MB, committed {info.TotalCommittedBytes / 1048576.0:0.0} MB, resident {Environment.WorkingSet / 1048576.0:0} MB; collection {collectedMs:0.0} ms, C heaps {trimmedMs:0.0} ms"));
+    }
+}
