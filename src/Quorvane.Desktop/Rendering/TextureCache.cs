@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Quorvane.Desktop.Rendering;
@@ -20,16 +21,29 @@ public sealed class TextureCache : PictureCache<Texture2D>
 
     private sealed class Uploader(Func<GraphicsDevice> device) : ITextureUploader<Texture2D>
     {
-        // Uploads happen one at a time on the main thread; MonoGame takes pixels only from an array.
-        private byte[] staging = [];
+        /// <summary>
+        /// MonoGame takes pixels only from an array, so they pass through this one, a band of rows at a
+        /// time: a whole-picture array would keep the largest picture's size (6 MB for a level's
+        /// background, 8 MB after a resize) alive for the rest of the run.
+        /// </summary>
+        public const int StagingBytes = 256 * 1024;
+
+        // Uploads happen one at a time on the main thread.
+        private byte[] staging = new byte[StagingBytes];
 
         public Texture2D Upload(PictureRaster raster)
         {
-            int count = raster.ByteCount;
-            if (staging.Length < count) staging = new byte[count];
-            raster.Pixels.CopyTo(staging);
+            int rowBytes = raster.Width * 4;
+            if (staging.Length < rowBytes) staging = new byte[rowBytes];
+            int bandRows = staging.Length / rowBytes;
+            var pixels = raster.Pixels;
             var texture = new Texture2D(device(), raster.Width, raster.Height, false, SurfaceFormat.Color);
-            texture.SetData(staging, 0, count);
+            for (int top = 0; top < raster.Height; top += bandRows)
+            {
+                int rows = Math.Min(bandRows, raster.Height - top), count = rows * rowBytes;
+                pixels.Slice(top * rowBytes, count).CopyTo(staging);
+                texture.SetData(0, new Rectangle(0, top, raster.Width, rows), staging, 0, count);
+            }
             return texture;
         }
 
