@@ -22,8 +22,12 @@ public class PictureCache<TTexture> : IDisposable where TTexture : class
     public const float MaxScale = 6f;
     public const float MinScale = 0.05f;
 
-    /// <summary>Bytes of textures kept beyond what the current scene needs.</summary>
-    public const long DefaultBudgetBytes = 40L * 1024 * 1024;
+    /// <summary>
+    /// Bytes of textures kept beyond what the current scene needs. A level needs 15-25 MB and the
+    /// menu and the carousel about 30 MB together; at 40 MB the tour's levels sat 9 MB higher with no
+    /// faster way back to the menu.
+    /// </summary>
+    public const long DefaultBudgetBytes = 32L * 1024 * 1024;
 
     /// <summary>Upload time a frame may spend; one picture always goes, however big.</summary>
     public static readonly TimeSpan DefaultUploadBudget = TimeSpan.FromMilliseconds(4);
