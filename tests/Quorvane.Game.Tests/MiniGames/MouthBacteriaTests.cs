@@ -93,6 +93,21 @@ public sealed class MouthBacteriaTests : IDisposable
     }
 
     [Fact]
+    public void TheTorch_LyingUnderAGermInTheDark_IsPickedUpThere()
+    {
+        // The light left where its torch lies under the third germ, out of the beam.
+        var germ = Germ(2);
+        var torch = Light.Find("Torch")!;
+        var underGerm = germ.SceneObject.Position - torch.Position + Light.Position;
+        Light.Position = underGerm;
+        Game.Step(3);
+        Assert.False(germ.visible);
+        Game.Press(care.At(torch)).Step(2);
+        Assert.True(Light.GetComponent<BlacknesDragScript>()!.isHoldingItem, "the dark germ took the press meant for the torch under it");
+        Game.Release();
+    }
+
+    [Fact]
     public void ACoveredGerm_IgnoresPresses_OnceLitItSquashes_AndASecondPressDoesNotCount()
     {
         var germ = Germ(2);

@@ -16,16 +16,31 @@ public sealed class Bacteria : Behaviour
     public bool alreadySquashed;
     public bool visible;
 
-    protected override void Awake() => alreadySquashed = false;
+    protected override void Awake()
+    {
+        alreadySquashed = false;
+        TakePressesWhileLit();
+    }
 
     protected override void OnTriggerEnter(TriggerShape other)
     {
-        if (other.SceneObject.Name == LightName) visible = true;
+        if (other.SceneObject.Name != LightName) return;
+        visible = true;
+        TakePressesWhileLit();
     }
 
     protected override void OnTriggerExit(TriggerShape other)
     {
-        if (other.SceneObject.Name == LightName) visible = false;
+        if (other.SceneObject.Name != LightName) return;
+        visible = false;
+        TakePressesWhileLit();
+    }
+
+    // A germ in the dark cannot be squashed; taking presses there it hid the torch lying under it,
+    // and a child pressing the torch moved nothing.
+    private void TakePressesWhileLit()
+    {
+        if (GetComponent<TriggerShape>() is { } shape) shape.TakesPresses = visible && !alreadySquashed;
     }
 
     protected override void OnPointerDown(PointerEvent e)
