@@ -30,17 +30,9 @@ internal static class MiniGameLevel
     /// </summary>
     public static void CloseAndGoOn(CareLevel care, SceneObject popup, string gameName)
     {
-        var level = care.Level;
         care.Game.Tap(At(care, popup, "AnimationHolder/Body/CloseButton"));
         Assert.True(care.Game.StepUntil(() => !popup.ActiveSelf, 1f), $"the {gameName} did not close");
-        Assert.True(level.nextPhaseButton!.ActiveInHierarchy, $"no next-phase button after the {gameName}");
-        care.Game.Tap(care.At(level.nextPhaseButton));
-        Assert.True(care.Game.StepUntil(() => level.currentPhase == 1, 2f));
-        care.Game.StepSeconds(0.8f);
-        var brush = care.Tool("Item0");
-        care.Game.Press(care.At(brush)).Step(2);
-        Assert.True(brush.GetComponent<ItemDragScript>()!.isHoldingItem, "the next row cannot be picked up");
-        care.Game.Release();
+        care.GoOnToTheSecondRow(gameName);
         Assert.DoesNotContain(care.Game.Log.Lines, l => l.Contains("Missing sprite", StringComparison.Ordinal) || l.Contains("is not set", StringComparison.Ordinal));
     }
 

@@ -29,6 +29,19 @@ internal sealed class CareLevel : IDisposable
 
     public HeadlessGame Game { get; }
 
+    /// <summary>Presses the next-phase button, which must be showing; the second row must come, and its brush must be one a finger can pick up.</summary>
+    public void GoOnToTheSecondRow(string after)
+    {
+        Assert.True(Level.nextPhaseButton!.ActiveInHierarchy, $"no next-phase button after the {after}");
+        Game.Tap(At(Level.nextPhaseButton));
+        Assert.True(Game.StepUntil(() => Level.currentPhase == 1, 2f));
+        Game.StepSeconds(0.8f);
+        var brush = Tool("Item0");
+        Game.Press(At(brush)).Step(2);
+        Assert.True(brush.GetComponent<ItemDragScript>()!.isHoldingItem, "the next row cannot be picked up");
+        Game.Release();
+    }
+
     public LevelManager Level => LevelManager.levelManager!;
 
     public SceneObject Tool(string name) => Level.allItems.First(t => t?.Name == name)!;

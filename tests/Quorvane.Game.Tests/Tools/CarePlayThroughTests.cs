@@ -24,15 +24,7 @@ public sealed class CarePlayThroughTests
         Assert.Equal(3, level.phaseQuestsCompleted[0]);
         // A tool the level does not use stays parked off the tray, however often the group unlocked.
         Assert.True(care.Tool("Item39").LocalPosition.Y < -2000f, $"the unused camera came out to {care.Tool("Item39").LocalPosition}");
-        Assert.True(level.nextPhaseButton!.ActiveInHierarchy, "no next-phase button after the row");
-        care.Game.Tap(care.At(level.nextPhaseButton));
-        Assert.True(care.Game.StepUntil(() => level.currentPhase == 1, 2f));
-        care.Game.StepSeconds(0.8f);
-        // The next row takes presses.
-        var brush = care.Tool("Item0");
-        care.Game.Press(care.At(brush)).Step(2);
-        Assert.True(brush.GetComponent<ItemDragScript>()!.isHoldingItem, "the next row's tool cannot be picked up");
-        care.Game.Release();
+        care.GoOnToTheSecondRow("row");
         AssertWiredAndDrawn(care);
     }
 
