@@ -155,6 +155,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         marks.FirstFrameShown += () =>
         {
             anyShown = true;
+            runtime.Clock.StartUpSeconds = (float)(marks.SinceProcessStart / 1000.0);
             IsFixedTimeStep = fixedStep;
             if (firstSceneTexts is { } texts) renderer.WarmText(texts);
             firstSceneTexts = null;

@@ -42,6 +42,12 @@ public sealed class Clock
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// How long the process had been running when its first frame reached the screen, in seconds:
+    /// set once by the host that measures it, 0 where nothing does (headless runs).
+    /// </summary>
+    public float StartUpSeconds { get; set; }
+
     /// <summary>Scaled game time up to which physics has been stepped.</summary>
     public float FixedTime { get; private set; }
 

@@ -1,4 +1,5 @@
 using Quorvane.Engine;
+using Quorvane.Game.Scenes;
 
 namespace Quorvane.Game.Frame;
 
@@ -15,6 +16,19 @@ public sealed class IntroLoading : Behaviour
         var (w, h) = ChooseResolution(Runtime.Screen.Width, MainCamera.Aspect);
         if (w > 0) Runtime.Screen.SetResolution(w, h, fullScreen: false);
         Runtime.Scenes.LoadScene(SceneNames.Splash);
+    }
+
+    /// <summary>
+    /// Called by the intro's animation where the mascot stands still: the time the window took to
+    /// appear comes off that still pose (at most all of it), so the menu comes as soon after the
+    /// launch as the intro's length says, while the hop and the wave are always seen whole.
+    /// </summary>
+    public void CatchUpWithStartUp()
+    {
+        float late = Math.Clamp(Runtime.Clock.StartUpSeconds, 0f, IntroLayout.StillUntil - IntroLayout.StillFrom);
+        if (late <= 0f || GetComponent<Engine.Animation.Animator>() is not { } anim) return;
+        var now = anim.GetCurrentAnimatorStateInfo(0);
+        anim.Play(IntroLayout.StateName, 0, (now.NormalizedTime * now.Length + late) / now.Length);
     }
 
     /// <summary>The resolution the rules pick, or (0, 0) to keep the current one.</summary>

@@ -12,6 +12,11 @@ public static class IntroLayout
 {
     public const string Name = SceneNames.Intro;
     public const float Length = 2.6f;
+    public const string StateName = "StudioIntro";
+
+    /// <summary>The mascot's still pose: every track holds its value from here to <see cref="StillUntil"/>.</summary>
+    public const float StillFrom = 1.9f;
+    public const float StillUntil = 2.2f;
 
     /// <summary>When the jingle starts: with the mascot's hop, so its landing chord meets the landing.</summary>
     public const float JingleAt = 0.05f;
@@ -33,23 +38,24 @@ public static class IntroLayout
         // The first sound of the run: made on a worker now, while the first frame is still being prepared.
         if (!clip.IsReady) _ = Task.Run(clip.Build);
         var jingle = rt.CreateObject("Jingle", intro).AddComponent(new SoundPlayer { Clip = clip });
-        // Started late at most so far that it still ends, whole, a little before the splash.
-        intro.AddComponent(new IntroJingle { jingle = jingle, latestStart = Length - SoundEffects.JingleSeconds - JingleMargin });
+        // Started late at most so far that it still ends, whole, a little before the splash, even when the still pose is skipped.
+        intro.AddComponent(new IntroJingle { jingle = jingle, latestStart = Length - (StillUntil - StillFrom) - SoundEffects.JingleSeconds - JingleMargin });
         intro.AddComponent<AnimEvents>();
         var anim = intro.AddComponent<Animator>();
-        anim.AddState("StudioIntro", new AnimationClip("StudioIntro", Length)
+        anim.AddState(StateName, new AnimationClip(StateName, Length)
             .Add(new ScaleTrack("StudioLogo",
                 new Key<Vector3>(0f, new Vector3(0f, 0f, 1f)),
                 new Key<Vector3>(0.55f, new Vector3(1.12f, 0.9f, 1f), Ease.QuadOut),
                 new Key<Vector3>(0.75f, new Vector3(0.94f, 1.06f, 1f), Ease.SineInOut),
                 new Key<Vector3>(0.95f, Vector3.One, Ease.SineInOut),
-                new Key<Vector3>(2.2f, Vector3.One),
+                new Key<Vector3>(StillUntil, Vector3.One),
                 new Key<Vector3>(2.6f, new Vector3(1.08f, 1.08f, 1f), Ease.SineInOut)))
             .Add(new RotationTrack("StudioLogo",
                 new Key<float>(0f, -20f), new Key<float>(0.6f, 6f, Ease.QuadOut), new Key<float>(1.0f, 0f, Ease.SineInOut),
-                new Key<float>(1.3f, -5f, Ease.SineInOut), new Key<float>(1.6f, 5f, Ease.SineInOut), new Key<float>(1.9f, 0f, Ease.SineInOut)))
+                new Key<float>(1.3f, -5f, Ease.SineInOut), new Key<float>(1.6f, 5f, Ease.SineInOut), new Key<float>(StillFrom, 0f, Ease.SineInOut)))
             .Add(new AlphaTrack("StudioName", new Key<float>(0f, 0f), new Key<float>(0.9f, 0f), new Key<float>(1.3f, 1f, Ease.QuadOut)))
             .Event(JingleAt, nameof(IntroJingle.PlayJingle))
+            .Event(StillFrom, nameof(IntroLoading.CatchUpWithStartUp))
             .Event(Length, "LoadSpashScreen"));
     }
 }

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Quorvane.Engine.Audio;
 using Quorvane.Game.Content;
 using Quorvane.Game.Frame;
@@ -64,6 +65,40 @@ public sealed class StartUpTests
         Assert.All(jingle.Where(c => c.Kind == AudioCallKind.Stop), stop => Assert.True(stop.Time >= play.Time + length, $"the jingle was cut {play.Time + length - stop.Time:F2} s early"));
         Assert.True(IntroLayout.JingleAt + length < IntroLayout.Length, "the jingle runs past the intro");
         Assert.Contains(SplashLayout.LogoSound, game.Audio.Played);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.2f, 0.2f)]
+    [InlineData(4f, 0.3f)] // a very slow start takes the whole still pose and no more
+    public void Intro_TakesTheTimeTheWindowTookOffItsStillPose_NeverOffTheHop(float startUp, float taken)
+    {
+        using var game = GameFixture.NewGame();
+        game.Runtime.Clock.StartUpSeconds = startUp;
+        game.Start();
+        var logo = game.Runtime.Find("Canvas/IntroHolder/StudioLogo")!;
+        var name = game.Runtime.Find("Canvas/IntroHolder/StudioName")!.GetComponent<Engine.UI.UiGroup>()!;
+        var poses = new List<(float Time, Vector3 Scale, float Turn, float Alpha)>();
+        while (game.Runtime.Scenes.ActiveSceneName == IntroLayout.Name && game.Runtime.Clock.Time < 5f)
+        {
+            game.Step();
+            if (logo.IsDestroyed) break;
+            poses.Add((game.Runtime.Clock.TimeSinceLevelLoad, logo.LocalScale, logo.LocalEulerAngles.Z, name.Alpha));
+        }
+        Assert.Equal(SplashLayout.Name, game.Runtime.Scenes.ActiveSceneName);
+
+        float lasted = poses[^1].Time;
+        Assert.InRange(lasted, IntroLayout.Length - taken - 2 * game.FrameSeconds, IntroLayout.Length - taken + 2 * game.FrameSeconds);
+        // The hop and the wave are the same as without the skip; the pose either side of it is the still one.
+        var hop = poses.Where(p => p.Time < IntroLayout.StillFrom - game.FrameSeconds).ToList();
+        Assert.Contains(hop, p => p.Scale.X > 1.1f);
+        Assert.Contains(hop, p => p.Turn < -4f);
+        foreach (var p in poses.Where(p => p.Time > IntroLayout.StillFrom && p.Time < IntroLayout.StillUntil - taken))
+        {
+            Assert.Equal(1f, p.Scale.X, 3);
+            Assert.Equal(0f, p.Turn, 3);
+            Assert.Equal(1f, p.Alpha, 3);
+        }
     }
 
     [Theory]
