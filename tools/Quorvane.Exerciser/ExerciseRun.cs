@@ -11,8 +11,9 @@ public static class ExerciseRun
     /// <summary>A seeded run; <paramref name="dataFolder"/> (default: a fresh temporary one) is where the game keeps its settings.</summary>
     public static ExerciseReport Play(int seed, long events, string? contentRoot = null, string? dataFolder = null)
     {
-        using var game = new HeadlessGame(QuorvaneGame.Register, dataFolder, contentRoot ?? HeadlessGame.FindContent(), seed);
-        return new RandomChild(game, seed).Run(events);
+        var days = new PlayDays();
+        using var game = new HeadlessGame(days.Register, dataFolder, contentRoot ?? HeadlessGame.FindContent(), seed);
+        return new RandomChild(game, seed, days).Run(events);
     }
 
     /// <summary>Events the child plays on after a patient is finished (half a minute of play or more), so the next screen is seen to take presses.</summary>

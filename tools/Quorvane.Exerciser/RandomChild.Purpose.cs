@@ -510,5 +510,19 @@ public sealed partial class RandomChild
         }
         detector.OpenPopUp = open;
         if (open is not null) Report.PopUps.Add(open);
+        NoteShownPopUps();
+    }
+
+    private const string PopUpsPath = "Canvas/PopUps";
+
+    /// <summary>
+    /// The menu's own pop-ups are not all the menu's current pop-up (the rate prompt is not counted as
+    /// open, the calendar shows itself, the grown-ups' check has its own gate), so what is on show counts.
+    /// </summary>
+    private void NoteShownPopUps()
+    {
+        if (game.Runtime.Find(PopUpsPath) is not { ActiveInHierarchy: true } holder) return;
+        foreach (var popUp in holder.Children)
+            if (popUp.ActiveInHierarchy && popUp.GetComponent<UiGroup>() is not { Alpha: < 0.5f }) Report.PopUps.Add(popUp.Name);
     }
 }

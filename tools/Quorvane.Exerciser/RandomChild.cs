@@ -25,9 +25,15 @@ public sealed partial class RandomChild
     private long maxEvents;
     private int faultsSeen, errorsSeen;
 
-    public RandomChild(HeadlessGame game, int seed)
+    private readonly PlayDays? days;
+
+    /// <param name="game">The game, started or not.</param>
+    /// <param name="seed">The child's seed.</param>
+    /// <param name="days">The game's calendar, when the child may come back on later days (the game was registered through it).</param>
+    public RandomChild(HeadlessGame game, int seed, PlayDays? days = null)
     {
         this.game = game;
+        this.days = days;
         rng = new Random(seed);
         detector = new StuckDetector(game);
         Report = new ExerciseReport(seed);
@@ -190,6 +196,7 @@ public sealed partial class RandomChild
         Report.Frames += game.Runtime.Clock.FrameCount;
         CheckSettingsFile();
         Report.Restarts++;
+        days?.MaybeLater(rng);
         // No menu leads to the map scene; the game can be started in it (--scene), so now and then the child is.
         game.Restart(rng.NextDouble() < MapStartShare ? MapSceneLayout.Name : null);
         game.Runtime.Faults.Fatal = false;
