@@ -455,10 +455,10 @@ public sealed partial class RandomChild
         {
             var drag = tool.GetComponent<ItemDragScript>();
             string done = tool.GetComponent<HoldItemOverItem>() is { } h ? $"hold {h.Enabled} done {string.Join("", h.itemsDone.Select(d => d ? '1' : '0'))}"
-                : tool.GetComponent<TapingItem>() is { } t ? $"tape {t.Enabled} done {string.Join("", t.itemsDone.Select(d => d ? '1' : '0'))}" : "no kind";
+                : tool.GetComponent<TapingItem>() is { } t ? $"tape {t.Enabled} done {string.Join("", t.itemsDone.Select(d => d ? '1' : '0'))} ready {t.readyForTapping} can tap {t.canTap} taps {t.tapsOnItem}/{t.tapsNeeded} on {t.activeTargetObject?.Name}" : "no kind";
             var targets = tool.GetComponent<HoldItemOverItem>()?.targetItems ?? tool.GetComponent<TapingItem>()?.targetItems ?? new List<SceneObject>();
             string where = string.Join(" ", targets.Select(t => $"{t.Name}@{game.ScreenPointOf(t).X:0},{game.ScreenPointOf(t).Y:0}{(t.ActiveInHierarchy ? "" : " inactive")}"));
-            parts.Add($"{tool.Name} active {tool.ActiveInHierarchy} {done} drag {drag?.Enabled} returning {drag?.returningToStartPosition} holding {drag?.isHoldingItem} at {tool.LocalPosition.X:0},{tool.LocalPosition.Y:0} screen {game.ScreenPointOf(tool).X:0},{game.ScreenPointOf(tool).Y:0} targets {where}");
+            parts.Add($"{tool.Name} active {tool.ActiveInHierarchy} {done} drag {drag?.Enabled} returning {drag?.returningToStartPosition} holding {drag?.isHoldingItem} at {tool.LocalPosition.X:0},{tool.LocalPosition.Y:0} screen {game.ScreenPointOf(tool).X:0},{game.ScreenPointOf(tool).Y:0} (a press there reaches {game.PressTargetAt(game.ScreenPointOf(tool))?.HierarchyPath ?? "nothing"}) targets {where}");
         }
         if (OpenPanel() is { itemPanel: { } panel })
         {
@@ -468,7 +468,8 @@ public sealed partial class RandomChild
         }
         var input = game.Runtime.Input;
         string limit = game.Runtime.Find("Canvas/TopLimit") is { } top ? $"top limit at screen y {game.ScreenPointOf(top).Y:0}, " : "";
-        return $"; {limit}one-finger play {input.OneFinger}, carrying {input.Carrying}, pointer held {input.PointerHeld}; quests {string.Join("/", level.phaseQuestsCompleted)} of {string.Join("/", level.phaseQuests)}; tools: {string.Join(" | ", parts)}";
+        string popUp = menuSeen is { IsDestroyed: false } m ? $"pop-up flags {m.popupOpened}/{m.popupFullyOpened}, current pop-up {m.currentPopUpMenu?.SceneObject.Name ?? "none"}{(m.currentPopUpMenu is { IsOpen: false } ? " (closing)" : "")}, " : "";
+        return $"; {limit}{popUp}one-finger play {input.OneFinger}, carrying {input.Carrying}, pointer held {input.PointerHeld}; quests {string.Join("/", level.phaseQuestsCompleted)} of {string.Join("/", level.phaseQuests)}; tools: {string.Join(" | ", parts)}";
     }
 
     // ---- what the child has seen --------------------------------------------------------------------

@@ -198,6 +198,9 @@ public sealed class GameRuntime
     /// <summary>The active object at this path (see <see cref="SceneManager.Find"/>).</summary>
     public SceneObject? Find(string path) => Scenes.Find(path);
 
+    /// <summary>What a press at this screen point would reach now.</summary>
+    internal SceneObject? PressTargetAt(Microsoft.Xna.Framework.Vector2 screen) => presses.HitTest(screen);
+
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {

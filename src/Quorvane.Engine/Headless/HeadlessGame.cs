@@ -204,6 +204,9 @@ public sealed class HeadlessGame : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>What a press at this screen point would reach now (for reports of a screen that takes no presses).</summary>
+    public SceneObject? PressTargetAt(Vector2 screen) => Runtime.PressTargetAt(screen);
+
     /// <summary>The screen point of the active object at a path; throws when it is not there.</summary>
     public Vector2 ScreenPointOf(string path)
         => ScreenPointOf(Runtime.Find(path) ?? throw new InvalidOperationException($"No active object at {path}"));

@@ -10,14 +10,26 @@ namespace Quorvane.Game.Tools;
 /// </summary>
 public sealed partial class HoldItemOverItem
 {
-    public void EnableMovementForAllItems() => SetMovementForAllItems(true);
+    // The frame of the last unlock: a lock asked for before it, and still waiting for its delay, is
+    // dropped. A pop-up answered within the delay after it opened would otherwise be followed by the
+    // lock, with every tool frozen and nothing left on screen to unlock them. An unlock in the frame
+    // of the ask is part of the same step and does not cancel it (the flight that opens a pop-up).
+    private int unlockedAtFrame = -1;
+
+    public void EnableMovementForAllItems()
+    {
+        unlockedAtFrame = Time.FrameCount;
+        SetMovementForAllItems(true);
+    }
 
     public void DisableMovementForAllItemsAfterTime(float time) => StartCoroutine(DisableAfter(time));
 
     private IEnumerator DisableAfter(float time)
     {
+        int askedAtFrame = Time.FrameCount;
         if (time > 0f) yield return new WaitForSeconds(time);
         else yield return null;
+        if (unlockedAtFrame > askedAtFrame) yield break;
         SetMovementForAllItems(false);
     }
 
