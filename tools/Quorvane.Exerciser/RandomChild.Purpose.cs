@@ -48,6 +48,9 @@ public sealed partial class RandomChild
                 if (rng.NextDouble() < 0.5) PressAButton();
                 else Back();
                 break;
+            case "Loading":
+                PressAButton();
+                break;
             default:
                 Wait(0.3f);
                 break;

@@ -187,8 +187,11 @@ public sealed partial class RandomChild
         if (Over) throw new StoppedException();
     }
 
-    /// <summary>How often a restart opens the game in the map scene.</summary>
+    /// <summary>How often a restart opens the game in the map scene (no menu leads there; the game can be started in it).</summary>
     private const double MapStartShare = 0.1;
+
+    /// <summary>How often a restart opens the game in the loading scene, which no menu leads to either.</summary>
+    private const double LoadingStartShare = 0.05;
 
     /// <summary>The game quit (the back key on the main menu): check what it saved and start it again.</summary>
     private void Reopen()
@@ -197,8 +200,9 @@ public sealed partial class RandomChild
         CheckSettingsFile();
         Report.Restarts++;
         days?.MaybeLater(rng);
-        // No menu leads to the map scene; the game can be started in it (--scene), so now and then the child is.
-        game.Restart(rng.NextDouble() < MapStartShare ? MapSceneLayout.Name : null);
+        // No menu leads to the map scene or the loading scene; the game can be started in them (--scene), so now and then the child is.
+        double start = rng.NextDouble();
+        game.Restart(start < MapStartShare ? MapSceneLayout.Name : start < MapStartShare + LoadingStartShare ? LoadingLayout.Name : null);
         game.Runtime.Faults.Fatal = false;
         faultsSeen = 0;
         errorsSeen = 0;
