@@ -81,7 +81,7 @@ public class PictureCache<TTexture> : IDisposable where TTexture : class
         var entry = EntryOf(sprite);
         entry.LastUsedFrame = frame;
         if (entry.Failed) return null;
-        if (entry.Texture is not null && pixelsPerUnit <= entry.Scale * 1.001f) return entry;
+        if (SharpEnough(entry, pixelsPerUnit)) return entry;
         Request(entry, Quantise(pixelsPerUnit));
         return entry.Texture is null ? null : entry;
     }
@@ -98,7 +98,7 @@ public class PictureCache<TTexture> : IDisposable where TTexture : class
         {
             var entry = EntryOf(sprite);
             entry.Kept = true;
-            if (entry.Failed || (entry.Texture is not null && ppu <= entry.Scale * 1.001f)) continue;
+            if (entry.Failed || SharpEnough(entry, ppu)) continue;
             Request(entry, Quantise(ppu));
         }
         EvictOverBudget(keepDrawnSince: int.MaxValue);
@@ -115,7 +115,7 @@ public class PictureCache<TTexture> : IDisposable where TTexture : class
         {
             var entry = EntryOf(sprite);
             entry.Kept = true;
-            if (entry.Failed || (entry.Texture is not null && ppu <= entry.Scale * 1.001f)) continue;
+            if (entry.Failed || SharpEnough(entry, ppu)) continue;
             Request(entry, Quantise(ppu));
         }
     }
@@ -139,6 +139,14 @@ public class PictureCache<TTexture> : IDisposable where TTexture : class
         if (Bytes > BudgetBytes) EvictOverBudget(keepDrawnSince: frame - 1);
         return uploaded;
     }
+
+    /// <summary>
+    /// Whether the texture there is serves this scale. Past <see cref="MaxScale"/> nothing sharper is
+    /// ever made: a picture stretched beyond it (the camera's flash over the room, a pop-up's shade)
+    /// was made again every frame it was drawn, a 1077-pixel picture each time.
+    /// </summary>
+    private static bool SharpEnough(CachedPicture<TTexture> entry, float pixelsPerUnit) =>
+        entry.Texture is not null && Math.Min(pixelsPerUnit, MaxScale) <= entry.Scale * 1.001f;
 
     private CachedPicture<TTexture> EntryOf(Sprite sprite)
     {

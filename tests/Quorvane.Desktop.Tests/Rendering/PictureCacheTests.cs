@@ -106,6 +106,27 @@ public class PictureCacheTests
     }
 
     [Fact]
+    public void Get_StretchedBeyondTheLargestScale_IsMadeOnceAtThatScale()
+    {
+        var f = new Fixture();
+        var flash = Square("flash");
+        float stretched = PictureCache<FakeTexture>.MaxScale * 1.5f;
+
+        f.Cache.Keep("Level", [(flash, stretched)]);
+        f.FinishAndPump();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Assert.NotNull(f.Cache.Get(flash, stretched));
+            f.FinishAndPump();
+        }
+        f.Cache.Keep("Level", [(flash, stretched)]);
+        f.FinishAndPump();
+
+        var made = Assert.Single(f.Source.Calls);
+        Assert.Equal(PictureCache<FakeTexture>.Quantise(stretched), made.Scale);
+    }
+
+    [Fact]
     public void Pump_WithNoTimeLeft_UploadsOnePicturePerFrame()
     {
         var f = new Fixture();
