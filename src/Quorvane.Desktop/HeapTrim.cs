@@ -11,10 +11,25 @@ namespace Quorvane.Desktop;
 /// and the synthesiser's buffers stayed committed as dead objects: the process grew by 20-30 MB a scene
 /// until the next full collection, which the run rarely needs. One full, compacting collection here,
 /// when nobody sees the frame, lets the collector hand those regions back, and the C library then
-/// returns the pages freed in its own heaps.
+/// returns the pages freed in its own heaps. It waits for the new scene's first frame to be on the
+/// screen: the collection (5-12 ms) in the frame that swaps the scene in held that frame back, and the
+/// next frame still shows the curtain closed over the scene.
 /// </summary>
 internal sealed class HeapTrim(DebugLog log)
 {
+    private string? changedTo;
+
+    /// <summary>A scene was swapped in: its memory is given back once its first frame is shown.</summary>
+    public void SceneChanged(string scene) => changedTo = scene;
+
+    /// <summary>After a frame was presented: trims once for the scene change before it, if any.</summary>
+    public void FrameShown()
+    {
+        if (changedTo is not { } scene) return;
+        changedTo = null;
+        AfterSceneChange(scene);
+    }
+
     public void AfterSceneChange(string scene)
     {
         long started = Stopwatch.GetTimestamp();

@@ -33,6 +33,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     private Letterbox box;
     private SceneObject fpsOverlay = null!;
     private FrameMarks marks = null!;
+    private HeapTrim heapTrim = null!;
     private double firstFrameAt = -1;
     private bool screenshotTaken;
     private Rectangle windowed;
@@ -172,9 +173,9 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         // The first scene was built with the runtime; later ones announce themselves.
         runtime.Scenes.SceneLoaded += (name, _) => OnSceneLoaded(name);
         runtime.Scenes.SceneComing += OnSceneComing;
-        // After the scene's pictures were asked for; never at the first scene, on the way to the first frame.
-        var heapTrim = new HeapTrim(runtime.Log);
-        runtime.Scenes.SceneLoaded += (name, _) => heapTrim.AfterSceneChange(name);
+        // After the scene's first frame; never at the first scene, on the way to the first frame.
+        heapTrim = new HeapTrim(runtime.Log);
+        runtime.Scenes.SceneLoaded += (name, _) => heapTrim.SceneChanged(name);
         OnSceneLoaded(runtime.Scenes.ActiveSceneName);
         runtime.Log.Engine($"Window open: {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, game screen {runtime.Screen.Width}x{runtime.Screen.Height}");
         runtime.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -302,6 +303,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
             StartedUp?.Invoke();
         }
         marks.Shown(renderer.MissingLastFrame, renderer.OverdrawLastFrame, renderer.HiddenLastFrame, textures.TextureCount, textures.Bytes);
+        heapTrim.FrameShown();
     }
 
     private void SaveScreenshot(string file)

@@ -28,6 +28,21 @@ public class HeapTrimTests
         Assert.Contains(log.Lines, l => l.Contains("Memory trimmed at scene Level: live heap", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void SceneChanged_TrimsOnceAfterTheNewScenesFirstFrameIsShown_NotInTheFrameThatSwapsItIn()
+    {
+        using var log = new DebugLog(null);
+        var trim = new HeapTrim(log);
+        int Trims() => log.Lines.Count(l => l.Contains("Memory trimmed at scene Level:", StringComparison.Ordinal));
+
+        trim.SceneChanged("Level");
+        Assert.Equal(0, Trims());
+        trim.FrameShown();
+        Assert.Equal(1, Trims());
+        trim.FrameShown();
+        Assert.Equal(1, Trims());
+    }
+
     /// <summary>A scene's worth of objects, old enough to sit in the oldest generation, then dropped.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference LeaveOldSceneBehind()
