@@ -30,6 +30,13 @@ internal sealed class HeapTrim(DebugLog log)
         AfterSceneChange(scene);
     }
 
+    /// <summary>
+    /// A scene built behind the curtain is about to have its pictures made: the garbage of its build
+    /// and of the scene before goes first. Parsing a hundred pictures on top of it raised the
+    /// process's peak by about 20 MB, as the collector grew its heap instead of reusing that room.
+    /// </summary>
+    public void BeforeBuiltAheadPictures(string scene) => AfterSceneChange(scene + " (built ahead)");
+
     public void AfterSceneChange(string scene)
     {
         long started = Stopwatch.GetTimestamp();

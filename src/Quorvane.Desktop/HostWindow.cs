@@ -173,6 +173,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         // The first scene was built with the runtime; later ones announce themselves.
         runtime.Scenes.SceneLoaded += (name, _) => OnSceneLoaded(name);
         runtime.Scenes.SceneComing += OnSceneComing;
+        runtime.Scenes.SceneBuiltAhead += OnSceneBuiltAhead;
         // After the scene's first frame; never at the first scene, on the way to the first frame.
         heapTrim = new HeapTrim(runtime.Log);
         runtime.Scenes.SceneLoaded += (name, _) => heapTrim.SceneChanged(name);
@@ -272,6 +273,17 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         // They are drawn on the canvas at about their natural size.
         float canvasPixel = box.Scale * runtime.Screen.Height / Engine.UI.Canvas.ReferenceHeight;
         textures.Prepare(Quorvane.Game.Scenes.ComingPictures.For(runtime, name).Select(s => (s, canvasPixel)));
+    }
+
+    /// <summary>
+    /// The scene behind the curtain is built: all it will draw is made now, while the curtain stays
+    /// closed, so its first frames as the curtain opens are not held back for its pictures (they were,
+    /// for 6-18 frames, and the load's frame shared the main thread with all seven rasterisers).
+    /// </summary>
+    private void OnSceneBuiltAhead(string name)
+    {
+        heapTrim.BeforeBuiltAheadPictures(name);
+        textures.Prepare(SceneArt.Collect(runtime, runtime.Scenes.StagedSceneRoots, box.Scale));
     }
 
     protected override void Draw(GameTime gameTime)

@@ -21,11 +21,15 @@ public static class SceneArt
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> SpriteFields = new();
 
-    public static List<(Sprite Sprite, float PixelsPerUnit)> Collect(GameRuntime runtime, float windowScale)
+    public static List<(Sprite Sprite, float PixelsPerUnit)> Collect(GameRuntime runtime, float windowScale) =>
+        Collect(runtime, runtime.Scenes.Roots, windowScale);
+
+    /// <summary>The same, for the given roots: a scene built ahead behind its curtain, before it loads.</summary>
+    public static List<(Sprite Sprite, float PixelsPerUnit)> Collect(GameRuntime runtime, IReadOnlyList<SceneObject> roots, float windowScale)
     {
         var found = new Dictionary<Sprite, float>(ReferenceEqualityComparer.Instance);
         var units = new Units(runtime.Camera.PixelsPerUnit * windowScale, windowScale * runtime.Screen.Height / Canvas.ReferenceHeight);
-        foreach (var root in runtime.Scenes.Roots)
+        foreach (var root in roots)
             if (root.ActiveInHierarchy) Walk(root, units, found);
         var list = new List<(Sprite, float)>(found.Count);
         foreach (var (sprite, ppu) in found) list.Add((sprite, ppu));

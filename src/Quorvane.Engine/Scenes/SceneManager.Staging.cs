@@ -22,6 +22,19 @@ public sealed partial class SceneManager
     /// <summary>Whether every part of the staged scene has been built.</summary>
     public bool IsStagedSceneComplete => staged is { Finished: true };
 
+    /// <summary>
+    /// Fires once the last part of a scene built ahead is made, with its root canvases fitted to the
+    /// screen as its load will fit them: a host can make the pictures it will draw while the curtain
+    /// is still closed. Gets the scene's name.
+    /// </summary>
+    public event Action<string>? SceneBuiltAhead;
+
+    /// <summary>
+    /// The roots the staged scene's layout made, to be looked at (which pictures it will draw), never
+    /// changed; empty when no scene is staged.
+    /// </summary>
+    public IReadOnlyList<SceneObject> StagedSceneRoots => staged is { } s ? s.OwnRoots().ToList() : [];
+
     private void Stage(string name)
     {
         if (staged is not null)
@@ -65,9 +78,23 @@ public sealed partial class SceneManager
         s.Slices++;
         s.LongestSliceMs = Math.Max(s.LongestSliceMs, ms);
         if (faulted) Discard("a part of its layout failed; it is built whole at its load");
-        else if (s.Finished)
-            runtime.Log.Engine(string.Create(CultureInfo.InvariantCulture,
-                $"Scene {s.Definition.Name} built ahead in {s.Slices} frames, the longest part {s.LongestSliceMs:0.0} ms"));
+        else if (s.Finished) BuiltAhead(s);
+    }
+
+    private void BuiltAhead(StagedScene s)
+    {
+        runtime.Log.Engine(string.Create(CultureInfo.InvariantCulture,
+            $"Scene {s.Definition.Name} built ahead in {s.Slices} frames, the longest part {s.LongestSliceMs:0.0} ms"));
+        foreach (var r in s.OwnRoots())
+            if (!r.IsDestroyed) r.GetComponent<UI.Canvas>()?.Fit(runtime.Camera);
+        try
+        {
+            SceneBuiltAhead?.Invoke(s.Definition.Name);
+        }
+        catch (Exception ex)
+        {
+            runtime.Faults.Report(s.Definition, "scene " + s.Definition.Name, "Built-ahead handler", ex);
+        }
     }
 
     /// <summary>The staged build of this scene if it is still what a fresh build would make; any other is dropped.</summary>

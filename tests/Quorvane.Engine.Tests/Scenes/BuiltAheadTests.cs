@@ -103,6 +103,43 @@ public class BuiltAheadTests
         Assert.Contains("Keeper.Enter:Second", scenes.Log.Entries);
     }
 
+    /// <summary>
+    /// A host hears once, when the last part is built, and finds the staged roots with their canvas
+    /// already fitted to the screen as the load fits it (its pictures are measured from that).
+    /// </summary>
+    [Fact]
+    public void BuiltAhead_IsRaisedOnceWhenTheLastPartIsBuilt_WithItsCanvasFittedAsTheLoadFitsIt()
+    {
+        static IEnumerable Parts(GameRuntime r)
+        {
+            r.CreateObject("Canvas").AddComponent<Engine.UI.Canvas>();
+            yield return null;
+            r.CreateObject("Last");
+        }
+        using var game = new HeadlessGame(rt =>
+        {
+            rt.Scenes.Register("A", 0, r => r.CreateObject("Old"));
+            rt.Scenes.Register("B", 1, Parts);
+        });
+        game.Start("A");
+        var rt = game.Runtime;
+        var heard = new List<string>();
+        rt.Scenes.SceneBuiltAhead += name =>
+            heard.Add($"{name}: {string.Join(",", rt.Scenes.StagedSceneRoots.Select(o => o.Name))} scale {rt.Scenes.StagedSceneRoots[0].LocalScale.X}");
+
+        rt.Scenes.Announce("B");
+        game.Step();
+        Assert.Empty(heard);
+        game.Step(3);
+        rt.Scenes.LoadScene("B");
+        game.Step();
+
+        float fitted = rt.Find("Canvas")!.LocalScale.X;
+        Assert.NotEqual(1f, fitted);
+        Assert.Equal(new[] { $"B: Canvas,Last scale {fitted}" }, heard);
+        Assert.Empty(rt.Scenes.StagedSceneRoots);
+    }
+
     /// <summary>The tree the load makes live is the one a fresh build makes, whether all, some or none of its parts ran ahead.</summary>
     [Theory]
     [InlineData(0)]
