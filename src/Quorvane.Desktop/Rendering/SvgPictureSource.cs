@@ -6,7 +6,7 @@ namespace Quorvane.Desktop.Rendering;
 
 /// <summary>
 /// Rasterises the sprites' SVG files for the picture cache, on any thread. Each file is parsed
-/// once and kept until the cache lets its sprite go. The first rasterisation of a sprite finds the
+/// once and its recording kept for the run. The first rasterisation of a sprite finds the
 /// box its drawing covers; from then on only that box is rasterised (a patient layer drawn on a
 /// whole-screen frame holds a small figure), on the same pixel grid as the whole picture.
 /// </summary>
@@ -49,9 +49,13 @@ public sealed class SvgPictureSource : IPictureSource
         return full;
     }
 
+    /// <summary>
+    /// The recording stays: every picture of the game kept parsed is about a megabyte of Skia's own
+    /// memory, while parsing a level's hundred tools again on each visit made some 10 MB of garbage
+    /// at once, the collector grew its heap for it, and that burst was the process's peak.
+    /// </summary>
     public void Forget(Sprite sprite)
     {
-        if (sprite.SourcePath is { } path && parsed.TryRemove(path, out var lazy) && lazy.IsValueCreated) lazy.Value.Picture.Dispose();
     }
 
     /// <summary>
