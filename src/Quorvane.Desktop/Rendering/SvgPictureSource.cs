@@ -22,6 +22,15 @@ public sealed class SvgPictureSource : IPictureSource
 
     private readonly ConcurrentDictionary<string, Lazy<Parsed>> parsed = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// A picture's first rasterisation draws the whole of it to find its box: a patient's layer is a
+    /// whole-screen frame, 1.5 MB of pixels for a small figure. Seven of those at once, as a level is
+    /// announced, lifted the process's peak by some 14 MB for a moment; they now take turns past this.
+    /// </summary>
+    internal const long WholeRenderBytesAtOnce = 4L * 1024 * 1024;
+
+    private readonly ByteGate wholeRenders = new(WholeRenderBytesAtOnce);
+
     /// <summary>Trimming can be turned off, to compare a frame with and without it.</summary>
     public bool Trims { get; init; } = true;
 
@@ -40,7 +49,19 @@ public sealed class SvgPictureSource : IPictureSource
         {
             if (entry.Trim is { } known) return RenderTrimmed(picture, w, h, scale, known, entry.Opaque);
         }
-        var full = RenderWhole(picture, w, h, scale, out var box, out bool opaque);
+        PictureRaster full;
+        TrimBox box;
+        bool opaque;
+        long bytes = (long)w * h * 4;
+        wholeRenders.Enter(bytes);
+        try
+        {
+            full = RenderWhole(picture, w, h, scale, out box, out opaque);
+        }
+        finally
+        {
+            wholeRenders.Leave(bytes);
+        }
         lock (entry)
         {
             entry.Trim = box;
