@@ -36,6 +36,9 @@ public static class OneFingerPlay
         for (var o = pressed; o is not null; o = o.Parent)
         {
             if (o.HasComponent<Button>()) return false;
+            // A mini-game tool not won yet opens its game on a press. Carried, its tap would keep the
+            // pointer held, and the game's first tap would only let go of a tool that never moved.
+            if (o.GetComponent<ClickItem>() is { miniGameCompleted: false }) return false;
             // A tool frozen for now (a padlocked one asks for a video instead) is pressed, not carried.
             if (o.GetComponent<ItemDragScript>() is { } drag) return drag.Enabled;
             if (o.HasComponent<BlacknesDragScript>() || o.HasComponent<ItemGame>()) return true;

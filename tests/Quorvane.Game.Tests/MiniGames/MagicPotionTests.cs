@@ -158,3 +158,28 @@ public sealed class MagicPotionTests : IDisposable
         Assert.DoesNotContain(care.Game.Log.Lines, l => l.Contains("Missing sprite", StringComparison.Ordinal) || l.Contains("is not set", StringComparison.Ordinal));
     }
 }
+
+/// <summary>The potion opened in one-finger play, where a tap on a tool normally picks it up.</summary>
+public sealed class MagicPotionOneFingerTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the frozen tool's drag switched back on by a group unlock, as after another tool's use
+    public void ATapOnThePotionOpensItsGame_WithoutHoldingThePointer_SoTheGamesFirstTapPicksABottleUp(bool dragSwitchedOn)
+    {
+        using var care = MiniGameLevel.Open(6, 28);
+        Quorvane.Game.Frame.OneFingerPlay.Set(care.Game.Runtime, true);
+        var tool = care.Tool(MiniGameTools.MagicPotionName);
+        if (dragSwitchedOn) tool.GetComponent<ItemDragScript>()!.Enabled = true;
+        care.Game.Tap(care.At(tool));
+        var popup = tool.GetComponent<ClickItem>()!.miniGamePanel!;
+        Assert.True(care.Game.StepUntil(() => popup.ActiveInHierarchy, 1f), "a tap on the potion opened nothing");
+        care.Game.StepSeconds(1.3f);
+        Assert.False(care.Game.Runtime.Input.Carrying, "the tap that opened the game still holds the pointer");
+
+        var game = popup.GetComponent<MagicPotionManager>()!;
+        var bottle = game.potionObjects[game.missionItems[0].GetComponent<PotionScript>()!.potionIndex]!;
+        care.Game.Tap(care.At(bottle));
+        Assert.True(bottle.GetComponent<ItemDragScript>()!.isHoldingItem, "the game's first tap did not pick the bottle up");
+    }
+}
