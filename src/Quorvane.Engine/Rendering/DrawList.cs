@@ -46,7 +46,7 @@ public sealed class DrawList
             layers.Add(new Layer(r, canvas is { Enabled: true } ? canvas.SortingOrder : 0, seq++));
             CollectOverrides(r, ref seq, isLayerRoot: true);
         }
-        layers.Sort(LayerComparer.Instance);
+        layers.Sort(ByOrder);
         for (int i = 0; i < layers.Count; i++)
         {
             var root = layers[i].Root;
@@ -322,16 +322,12 @@ public sealed class DrawList
 
     private readonly record struct Layer(SceneObject Root, int Order, int Seq);
 
-    private sealed class LayerComparer : IComparer<Layer>
+    // Made once: a sort given an IComparer wraps its Compare in a new delegate on every call (64 B a frame).
+    private static readonly Comparison<Layer> ByOrder = (a, b) =>
     {
-        public static readonly LayerComparer Instance = new();
-
-        public int Compare(Layer a, Layer b)
-        {
-            int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-        }
-    }
+        int c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+    };
 }
 
 /// <summary>Something a press can land on: a UI rectangle (shape null) or a trigger shape, in draw order.</summary>
