@@ -19,9 +19,11 @@ namespace Quorvane.Bench
             Usage: Quorvane.Bench logic [--no-readme] [BenchmarkDotNet options]
                    Quorvane.Bench window [--seconds N] [--warmup N] [--rounds N] [--no-readme]
                    Quorvane.Bench tour [--starts N] [--no-readme]
+                   Quorvane.Bench scenes [--scenes A,B,...] [--seconds N] [--warmup N] [--rounds N] [--no-readme]
               logic   one headless frame of the 300-sprite scene, time and bytes allocated
               window  frame times of our window loop and of a bare MonoGame loop, under a display
               tour    the real game from process start through every patient's level, then a resize
+              scenes  frame times of the game's scenes in the window against a bare sprite batch replaying their draw calls
             """;
 
         private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -38,6 +40,10 @@ namespace Quorvane.Bench
                 case "window-engine": return WindowRuns.Engine(Seconds(rest, 0), Seconds(rest, 1));
                 case "window-bare": return WindowRuns.Bare(Seconds(rest, 0), Seconds(rest, 1));
                 case "tour": return Tour.Run(rest);
+                case "scenes": return ScenesMode.Run(rest);
+                // The two halves of "scenes": the engine records a scene's frames, the bare loop replays them.
+                case "scene-engine" when rest.Length == 4: return SceneRuns.Engine(rest[2], Seconds(rest, 0), Seconds(rest, 1), rest[3]);
+                case "scene-bare" when rest.Length == 3: return SceneRuns.Bare(rest[2], Seconds(rest, 0), Seconds(rest, 1));
                 case "--help" or "-h" or "help":
                     Console.WriteLine(Usage);
                     return 0;
@@ -247,9 +253,9 @@ namespace Quorvane.Bench
     }
 
     /// <summary>One half of the window benchmark in a process of its own, read back from its output.</summary>
-    internal sealed record Child(FrameStats Stats, double[] Times, string Textures, string Gl, string Info)
+    internal sealed record Child(FrameStats Stats, double[] Times, string Textures, string Gl, string Info, string Check)
     {
-        public static Child? Run(string mode, double warmup, double seconds)
+        public static Child? Run(string mode, double warmup, double seconds, params string[] extra)
         {
             string self = Environment.ProcessPath ?? throw new InvalidOperationException("No process path.");
             var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -258,7 +264,8 @@ namespace Quorvane.Bench
             psi.ArgumentList.Add(mode);
             psi.ArgumentList.Add(warmup.ToString("R", CultureInfo.InvariantCulture));
             psi.ArgumentList.Add(seconds.ToString("R", CultureInfo.InvariantCulture));
-            Console.WriteLine($"Running {mode} ...");
+            foreach (var a in extra) psi.ArgumentList.Add(a);
+            Console.WriteLine($"Running {mode} {string.Join(' ', extra.Take(1))} ...");
             using var p = Process.Start(psi)!;
             var stderr = new StringBuilder();
             p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
@@ -280,7 +287,7 @@ namespace Quorvane.Bench
                 return null;
             }
             var times = (Line("TIMES") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToArray();
-            return new Child(FrameStats.Parse(stats), times, Line("TEXTURES") ?? "", Line("GL") ?? "", Line("INFO") ?? "");
+            return new Child(FrameStats.Parse(stats), times, Line("TEXTURES") ?? "", Line("GL") ?? "", Line("INFO") ?? "", Line("CHECK") ?? "");
         }
     }
 

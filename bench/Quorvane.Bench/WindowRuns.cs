@@ -103,7 +103,7 @@ public static class WindowRuns
         Console.WriteLine("TIMES " + string.Join(' ', recorder.FrameTimes().Select(t => t.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture))));
     }
 
-    private static void PrepareSdl()
+    internal static void PrepareSdl()
     {
         // As the host does: fail on a missing X display instead of drawing offscreen unseen.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
@@ -111,7 +111,7 @@ public static class WindowRuns
     }
 
     /// <summary>No fixed 60 Hz step, no vsync, no nap when the window is not in front: frames as fast as they come.</summary>
-    private static void Unthrottle(Microsoft.Xna.Framework.Game game, GameServiceContainer services)
+    internal static void Unthrottle(Microsoft.Xna.Framework.Game game, GameServiceContainer services)
     {
         game.IsFixedTimeStep = false;
         game.InactiveSleepTime = TimeSpan.Zero;

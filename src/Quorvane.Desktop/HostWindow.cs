@@ -87,6 +87,19 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     /// </summary>
     public event Action? StartedUp;
 
+    /// <summary>Told every sprite-batch call of every frame (the benchmark's replay records a scene with it); null in the game.</summary>
+    public IDrawCallSink? DrawCalls
+    {
+        get => drawCalls;
+        set
+        {
+            drawCalls = value;
+            if (renderer is not null) renderer.Calls = value;
+        }
+    }
+
+    private IDrawCallSink? drawCalls;
+
     /// <summary>Where the window's pictures come from; made with the window so it can warm up while the window opens.</summary>
     public SvgPictureSource Pictures { get; }
 
@@ -147,7 +160,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         pointer = new SdlPointer(runtime.Log.Engine);
         keys = new KeyTap(Window);
         fonts = LoadFont(runtime);
-        renderer = new Renderer(GraphicsDevice, textures, fonts);
+        renderer = new Renderer(GraphicsDevice, textures, fonts) { Calls = drawCalls };
         marks = new FrameMarks(runtime.Log, () => Seconds) { MarksSlowFrames = MarksSlowFrames };
         // MonoGame's first fixed step waits a whole step after the first update before drawing;
         // nothing is on the screen yet, so the first frame is drawn at once and the step comes back after it.

@@ -25,6 +25,8 @@ public sealed class Renderer : IDisposable
     private readonly TextureCache textures;
     private readonly FontLibrary? fonts;
     private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly TellingTextRenderer tellingText;
+    private IDrawCallSink? calls;
 
     public Renderer(GraphicsDevice device, TextureCache textures, FontLibrary? fonts)
     {
@@ -32,6 +34,18 @@ public sealed class Renderer : IDisposable
         this.textures = textures;
         this.fonts = fonts;
         batch = new SpriteBatch(device);
+        tellingText = new TellingTextRenderer(batch);
+    }
+
+    /// <summary>Told every sprite-batch call from the next frame on; null (the game's own runs) tells no one.</summary>
+    public IDrawCallSink? Calls
+    {
+        get => calls;
+        set
+        {
+            calls = value;
+            tellingText.Sink = value;
+        }
     }
 
     /// <summary>Pictures of the last frame that had no texture yet (still being made).</summary>
@@ -56,6 +70,7 @@ public sealed class Renderer : IDisposable
         HiddenLastFrame = first;
         missing = 0;
         drawnArea = 0f;
+        calls?.FrameBegun(area);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
         if (warmTexts.Count > 0) DrawWarmText();
         for (int i = first; i < items.Length; i++)
@@ -72,6 +87,7 @@ public sealed class Renderer : IDisposable
             }
         }
         batch.End();
+        calls?.FrameEnded();
         MissingLastFrame = missing;
         OverdrawLastFrame = area.Width * area.Height > 0 ? drawnArea / (area.Width * area.Height) : 0f;
     }
@@ -97,7 +113,9 @@ public sealed class Renderer : IDisposable
     {
         var (text, px) = warmTexts[^1];
         warmTexts.RemoveAt(warmTexts.Count - 1);
-        if (fonts is not null && px >= 2f) fonts.Get(px).DrawText(batch, text, Vector2.Zero, Color.Transparent);
+        if (fonts is null || px < 2f) return;
+        if (calls is null) fonts.Get(px).DrawText(batch, text, Vector2.Zero, Color.Transparent);
+        else fonts.Get(px).DrawText(tellingText, text, Vector2.Zero, Color.Transparent);
     }
 
     /// <summary>
@@ -164,7 +182,9 @@ public sealed class Renderer : IDisposable
         }
         if (!SpritePlacement.TryPlace(item, box, tex.Width, tex.Height, picture.Trim, out var at)) return;
         drawnArea += at.Area;
-        batch.Draw(tex, at.Position, at.Source, Premultiply(item.Color), at.Rotation, at.Origin, at.Scale, at.Effects, 0f);
+        var color = Premultiply(item.Color);
+        batch.Draw(tex, at.Position, at.Source, color, at.Rotation, at.Origin, at.Scale, at.Effects, 0f);
+        calls?.Drawn(tex, at.Position, at.Source, color, at.Rotation, at.Origin, at.Scale, at.Effects);
     }
 
     private void DrawText(in DrawItem item, Letterbox box)
@@ -190,9 +210,13 @@ public sealed class Renderer : IDisposable
             float o = item.OutlinePixels * box.Scale;
             var oc = Premultiply(text.OutlineColor with { A = item.Color.A });
             foreach (var d in OutlineDirections)
-                font.DrawText(batch, text.Value, pos + d * o, oc, item.Rotation, origin);
+            {
+                if (calls is null) font.DrawText(batch, text.Value, pos + d * o, oc, item.Rotation, origin);
+                else font.DrawText(tellingText, text.Value, pos + d * o, oc, item.Rotation, origin);
+            }
         }
-        font.DrawText(batch, text.Value, pos, Premultiply(item.Color), item.Rotation, origin);
+        if (calls is null) font.DrawText(batch, text.Value, pos, Premultiply(item.Color), item.Rotation, origin);
+        else font.DrawText(tellingText, text.Value, pos, Premultiply(item.Color), item.Rotation, origin);
     }
 
     private static Color Premultiply(Color c)
