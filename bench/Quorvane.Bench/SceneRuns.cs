@@ -256,6 +256,7 @@ internal sealed class ReplayGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+
     protected override void Draw(GameTime gameTime)
     {
         int frame = last ? replay.FrameCount - 1 : next;

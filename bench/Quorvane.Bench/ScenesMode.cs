@@ -24,8 +24,10 @@ public static class ScenesMode
 
     public static int Run(string[] args)
     {
-        double seconds = 10, warmup = 3;
-        int rounds = 3;
+        // Separate processes of the same loop differ by up to 20 % here (where the driver's threads
+        // land, what else runs): more, shorter rounds pool that out better than a few long ones.
+        double seconds = 5, warmup = 2;
+        int rounds = 6;
         bool writeReadme = true;
         string[] scenes = DefaultScenes;
         for (int i = 0; i < args.Length; i++)
