@@ -113,9 +113,7 @@ public sealed class Renderer : IDisposable
     {
         var (text, px) = warmTexts[^1];
         warmTexts.RemoveAt(warmTexts.Count - 1);
-        if (fonts is null || px < 2f) return;
-        if (calls is null) fonts.Get(px).DrawText(batch, text, Vector2.Zero, Color.Transparent);
-        else fonts.Get(px).DrawText(tellingText, text, Vector2.Zero, Color.Transparent);
+        if (fonts is not null && px >= 2f) DrawString(fonts.Get(px), text, Vector2.Zero, Color.Transparent, 0f, Vector2.Zero);
     }
 
     /// <summary>
@@ -210,13 +208,16 @@ public sealed class Renderer : IDisposable
             float o = item.OutlinePixels * box.Scale;
             var oc = Premultiply(text.OutlineColor with { A = item.Color.A });
             foreach (var d in OutlineDirections)
-            {
-                if (calls is null) font.DrawText(batch, text.Value, pos + d * o, oc, item.Rotation, origin);
-                else font.DrawText(tellingText, text.Value, pos + d * o, oc, item.Rotation, origin);
-            }
+                DrawString(font, text.Value, pos + d * o, oc, item.Rotation, origin);
         }
-        if (calls is null) font.DrawText(batch, text.Value, pos, Premultiply(item.Color), item.Rotation, origin);
-        else font.DrawText(tellingText, text.Value, pos, Premultiply(item.Color), item.Rotation, origin);
+        DrawString(font, text.Value, pos, Premultiply(item.Color), item.Rotation, origin);
+    }
+
+    /// <summary>Through the font's own batch path, or glyph by glyph with each one told when someone is listening.</summary>
+    private void DrawString(FontStashSharp.SpriteFontBase font, string text, Vector2 position, Color color, float rotation, Vector2 origin)
+    {
+        if (calls is null) font.DrawText(batch, text, position, color, rotation, origin);
+        else font.DrawText(tellingText, text, position, color, rotation, origin);
     }
 
     private static Color Premultiply(Color c)
