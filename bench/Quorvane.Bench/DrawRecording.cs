@@ -73,7 +73,6 @@ public sealed class DrawRecording : IDrawCallSink
 
     public void FrameBegun(Rectangle scissor)
     {
-        if (inFrame) FrameEnded();
         if (!Recording) return;
         if (!Closing)
         {

@@ -3,14 +3,12 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quorvane.Desktop;
-using Quorvane.Desktop.Media;
 using Quorvane.Desktop.Rendering;
 using Quorvane.Engine;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Diagnostics;
 using Quorvane.Engine.Particles;
 using Quorvane.Engine.Storage;
-using Quorvane.Game;
 using Quorvane.Game.Scenes;
 
 namespace Quorvane.Bench;
@@ -29,16 +27,16 @@ public static class SceneRuns
     public const int SamePixelTolerance = 2;
 
     /// <summary>"MainScene", "Level:3" (a patient's level), or "Sparkles" (1,000 particles alive over the clinic).</summary>
-    public static (string Scene, int? Patient) Parse(string spec)
+    public static (string Scene, int? Patient) Parse(string choice)
     {
-        int colon = spec.IndexOf(':');
-        if (colon < 0) return (spec, null);
-        return (spec[..colon], int.Parse(spec[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture));
+        int colon = choice.IndexOf(':');
+        if (colon < 0) return (choice, null);
+        return (choice[..colon], int.Parse(choice[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture));
     }
 
-    public static string Describe(string spec)
+    public static string Describe(string choice)
     {
-        var (scene, patient) = Parse(spec);
+        var (scene, patient) = Parse(choice);
         if (scene == SparkleScene.Name) return $"{SparkleScene.Name} ({SparkleScene.Particles} particles alive)";
         if (patient is int p) return $"{scene}, patient {p} ({PatientName(p)})";
         return scene;
@@ -46,12 +44,12 @@ public static class SceneRuns
 
     private static string PatientName(int patient) => patient >= 0 && patient < Patients.Count ? Patients.Name(patient) : "?";
 
-    public static int Engine(string spec, double warmSeconds, double measureSeconds, string recordingFile)
+    public static int Engine(string choice, double warmSeconds, double measureSeconds, string recordingFile)
     {
         WindowRuns.PrepareSdl();
         LargeBlocks.ReturnWhenFreed();
         SvgPictureSource.WarmUpLibrary();
-        var (scene, patient) = Parse(spec);
+        var (scene, patient) = Parse(choice);
         string content = ContentRoot.Find();
         string dataDir = Path.Combine(Path.GetTempPath(), "quorvane-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -106,20 +104,7 @@ public static class SceneRuns
             window = new HostWindow(new HostOptions(), () =>
             {
                 // As the desktop host makes it, with a fixed seed and a data folder of its own.
-                var audio = new MixedAudioDevice(log.Engine, () => window.Seconds);
-                audio.OpenNow();
-                window.Audio = audio;
-                var rt = new GameRuntime(new RuntimeServices
-                {
-                    Log = log,
-                    Settings = settings,
-                    Content = library,
-                    Audio = audio,
-                    Urls = new StoreLinkOpener(new XdgUrlOpener(log.Engine)),
-                    Random = new GameRandom(1234),
-                });
-                Quorvane.Game.Content.SoundBank.DeferBuilding();
-                QuorvaneGame.Register(rt);
+                var rt = DesktopHost.NewGameRuntime(log, settings, library, DesktopHost.OpenSpeakers(window, log), new GameRandom(1234));
                 if (scene == SparkleScene.Name) SparkleScene.Register(rt);
                 if (patient is int p) Quorvane.Game.Frame.GlobalVariables.selectedCharacterIndex = p;
                 rt.Start(scene);
@@ -169,8 +154,7 @@ public static class SceneRuns
             Console.WriteLine($"TEXTURES {textures} textures of {(bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)} MB");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"INFO scene={endScene} frames={recording.FrameCount} calls={recording.CallCount} callsPerFrame={(double)recording.CallCount / Math.Max(1, recording.FrameCount):0.0} full={recording.Full} particlesAlive={alive} allocatingFrames=[{recorder.AllocatingFrames()}] drawMs={recording.DrawMilliseconds:0.000}"));
-            Console.WriteLine($"STATS {recorder.Stats().ToLine()}");
-            Console.WriteLine("TIMES " + string.Join(' ', recorder.FrameTimes().Select(t => t.ToString("0.####", CultureInfo.InvariantCulture))));
+            WindowRuns.PrintFrames(recorder);
             window.Dispose();
         }
         finally
@@ -198,8 +182,7 @@ public static class SceneRuns
         Console.WriteLine($"TEXTURES {replay.Textures.Length} textures of {(replay.Textures.Sum(t => (long)t.Pixels.Length) / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)} MB");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"INFO frames={replay.FrameCount} calls={replay.Calls.Length} drawMs={game.DrawMilliseconds:0.000}"));
         Console.WriteLine($"CHECK {game.Check}");
-        Console.WriteLine($"STATS {recorder.Stats().ToLine()}");
-        Console.WriteLine("TIMES " + string.Join(' ', recorder.FrameTimes().Select(t => t.ToString("0.####", CultureInfo.InvariantCulture))));
+        WindowRuns.PrintFrames(recorder);
         return recorder.Done ? 0 : 1;
     }
 }

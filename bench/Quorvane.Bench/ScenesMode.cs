@@ -15,7 +15,7 @@ public static class ScenesMode
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    private sealed record SceneResult(string Spec, List<Child> Engine, List<Child> Bare, FrameStats EnginePooled, FrameStats BarePooled)
+    private sealed record SceneResult(string Choice, List<Child> Engine, List<Child> Bare, FrameStats EnginePooled, FrameStats BarePooled)
     {
         public double MeanRatio => EnginePooled.MeanMs / BarePooled.MeanMs;
         public double MedianRatio => EnginePooled.MedianMs / BarePooled.MedianMs;
@@ -49,10 +49,10 @@ public static class ScenesMode
             Console.Error.WriteLine("The scenes benchmark needs a display; start one with `Xvfb :98 -screen 0 1280x1100x24 &` and run with DISPLAY=:98.");
             return 2;
         }
-        foreach (var spec in scenes)
+        foreach (var choice in scenes)
         {
-            try { SceneRuns.Parse(spec); }
-            catch (FormatException) { Console.Error.WriteLine($"Bad scene {spec}: a name, or Level:N for a patient's level."); return 2; }
+            try { SceneRuns.Parse(choice); }
+            catch (FormatException) { Console.Error.WriteLine($"Bad scene {choice}: a name, or Level:N for a patient's level."); return 2; }
         }
 
         string work = Path.Combine(Path.GetTempPath(), "quorvane-scenes-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", Inv));
@@ -60,26 +60,26 @@ public static class ScenesMode
         Console.WriteLine($"Scenes in the window at {WindowRuns.WindowWidth}x{WindowRuns.WindowHeight}: {rounds} rounds each of the engine then its replay, "
             + $"{SceneRuns.SettleSeconds.ToString(Inv)} s to settle, {warmup.ToString(Inv)} s warm-up and {seconds.ToString(Inv)} s measured, unthrottled; recordings in {work}.");
         var results = new List<SceneResult>();
-        foreach (var spec in scenes)
+        foreach (var choice in scenes)
         {
             var engineRuns = new List<Child>();
             var bareRuns = new List<Child>();
             for (int r = 0; r < rounds; r++)
             {
-                string file = Path.Combine(work, $"{spec.Replace(':', '-')}-{r + 1}.rec");
-                var engine = Child.Run("scene-engine", warmup, seconds, spec, file);
+                string file = Path.Combine(work, $"{choice.Replace(':', '-')}-{r + 1}.rec");
+                var engine = Child.Run("scene-engine", warmup, seconds, choice, file);
                 if (engine is null) return 1;
                 var bare = Child.Run("scene-bare", warmup, seconds, file);
                 if (bare is null) return 1;
                 engineRuns.Add(engine);
                 bareRuns.Add(bare);
-                Console.WriteLine($"  {spec} round {r + 1}: engine {engine.Stats.MeanMs.ToString("0.00", Inv)} ms, bare {bare.Stats.MeanMs.ToString("0.00", Inv)} ms, "
+                Console.WriteLine($"  {choice} round {r + 1}: engine {engine.Stats.MeanMs.ToString("0.00", Inv)} ms, bare {bare.Stats.MeanMs.ToString("0.00", Inv)} ms, "
                     + $"{(engine.Stats.MeanMs / bare.Stats.MeanMs).ToString("0.00", Inv)}×; {engine.Info}; replay's last frame: {bare.Check}");
                 // The recording holds the scene's textures; its picture of the last frame stays.
                 try { File.Delete(file); }
                 catch (IOException) { }
             }
-            results.Add(new SceneResult(spec, engineRuns, bareRuns,
+            results.Add(new SceneResult(choice, engineRuns, bareRuns,
                 FrameStats.Pool(engineRuns.Select(c => (c.Stats, c.Times)).ToList()),
                 FrameStats.Pool(bareRuns.Select(c => (c.Stats, c.Times)).ToList())));
         }
@@ -90,7 +90,7 @@ public static class ScenesMode
         var worst = results.MaxBy(r => r.MeanRatio)!;
         bool faithful = results.All(r => r.Faithful);
         string summary = $"Scenes: {within} of {results.Count} within {Target.ToString("0.0", Inv)}× of the bare replay (mean frame, all rounds pooled); "
-            + $"worst {worst.MeanRatio.ToString("0.00", Inv)}× ({SceneRuns.Describe(worst.Spec)}); "
+            + $"worst {worst.MeanRatio.ToString("0.00", Inv)}× ({SceneRuns.Describe(worst.Choice)}); "
             + (faithful ? "every replay's last frame matched the engine's." : "WARNING: a replay's last frame differed from the engine's.");
         Console.WriteLine();
         Console.Write(table);
@@ -131,7 +131,7 @@ public static class ScenesMode
                 ? "same in every round (worst channel " + string.Join("/", r.Bare.Select(b => b.Check.Split("worst=").ElementAtOrDefault(1) ?? "?")) + ")"
                 : string.Join("; ", r.Bare.Select(b => b.Check));
             var e = r.EnginePooled;
-            t.AppendLine($"| {SceneRuns.Describe(r.Spec)} | {Triple(e)} | {Triple(r.BarePooled)} | {r.MeanRatio.ToString("0.00", Inv)}× ({r.MedianRatio.ToString("0.00", Inv)}×) | {rounds} | {calls} | {batch} | {r.Engine[0].Textures} | "
+            t.AppendLine($"| {SceneRuns.Describe(r.Choice)} | {Triple(e)} | {Triple(r.BarePooled)} | {r.MeanRatio.ToString("0.00", Inv)}× ({r.MedianRatio.ToString("0.00", Inv)}×) | {rounds} | {calls} | {batch} | {r.Engine[0].Textures} | "
                 + $"{e.BytesPerFrame.ToString("0.##", Inv)} B ({e.AllocatingFrames.ToString(Inv)} frames allocated) | {check} | {(r.MeanRatio <= Target ? "yes" : "no")} |");
         }
         return t.ToString();

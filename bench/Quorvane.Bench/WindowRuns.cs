@@ -97,7 +97,7 @@ public static class WindowRuns
         return recorder.Done ? 0 : 1;
     }
 
-    private static void PrintFrames(FrameRecorder recorder)
+    internal static void PrintFrames(FrameRecorder recorder)
     {
         Console.WriteLine($"STATS {recorder.Stats().ToLine()}");
         Console.WriteLine("TIMES " + string.Join(' ', recorder.FrameTimes().Select(t => t.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture))));

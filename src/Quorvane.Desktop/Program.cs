@@ -125,22 +125,9 @@ namespace Quorvane.Desktop
             }
             else
             {
-                var device = new MixedAudioDevice(log.Engine, () => window.Seconds);
-                device.OpenNow();
-                window.Audio = device;
-                audio = device;
+                audio = OpenSpeakers(window, log);
             }
-            var runtime = new GameRuntime(new RuntimeServices
-            {
-                Log = log,
-                Settings = settings,
-                Content = content,
-                Audio = audio,
-                Urls = new StoreLinkOpener(new XdgUrlOpener(log.Engine)),
-                Random = options.Seed is int seed ? new GameRandom(seed) : new GameRandom(),
-            });
-            Quorvane.Game.Content.SoundBank.DeferBuilding();
-            QuorvaneGame.Register(runtime);
+            var runtime = NewGameRuntime(log, settings, content, audio, options.Seed is int seed ? new GameRandom(seed) : new GameRandom());
             if (options.Scene == Quorvane.Game.Scenes.SampleScene.Name) Quorvane.Game.Scenes.SampleScene.Register(runtime);
             Quorvane.Game.Ads.AdsManager.standInMode = options.Ads switch
             {
@@ -156,6 +143,32 @@ namespace Quorvane.Desktop
                 first = QuorvaneGame.FirstScene(runtime);
             }
             runtime.Start(first);
+            return runtime;
+        }
+
+        /// <summary>The sound device the window services each frame, opened now.</summary>
+        internal static MixedAudioDevice OpenSpeakers(HostWindow window, DebugLog log)
+        {
+            var device = new MixedAudioDevice(log.Engine, () => window.Seconds);
+            device.OpenNow();
+            window.Audio = device;
+            return device;
+        }
+
+        /// <summary>The game's runtime with the desktop's services and every game scene registered; its sounds are made later, off the start-up path.</summary>
+        internal static GameRuntime NewGameRuntime(DebugLog log, SettingsStore settings, ContentLibrary content, IAudioDevice audio, GameRandom random)
+        {
+            var runtime = new GameRuntime(new RuntimeServices
+            {
+                Log = log,
+                Settings = settings,
+                Content = content,
+                Audio = audio,
+                Urls = new StoreLinkOpener(new XdgUrlOpener(log.Engine)),
+                Random = random,
+            });
+            Quorvane.Game.Content.SoundBank.DeferBuilding();
+            QuorvaneGame.Register(runtime);
             return runtime;
         }
 
