@@ -26,6 +26,7 @@ public sealed class Renderer : IDisposable
     private readonly FontLibrary? fonts;
     private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly TellingTextRenderer tellingText;
+    private readonly TextLayouts layouts;
     private IDrawCallSink? calls;
 
     public Renderer(GraphicsDevice device, TextureCache textures, FontLibrary? fonts)
@@ -35,6 +36,7 @@ public sealed class Renderer : IDisposable
         this.fonts = fonts;
         batch = new SpriteBatch(device);
         tellingText = new TellingTextRenderer(batch);
+        layouts = new TextLayouts(device);
     }
 
     /// <summary>Told every sprite-batch call from the next frame on; null (the game's own runs) tells no one.</summary>
@@ -87,6 +89,7 @@ public sealed class Renderer : IDisposable
             }
         }
         batch.End();
+        layouts.FrameEnded();
         calls?.FrameEnded();
         MissingLastFrame = missing;
         OverdrawLastFrame = area.Width * area.Height > 0 ? drawnArea / (area.Width * area.Height) : 0f;
@@ -97,7 +100,7 @@ public sealed class Renderer : IDisposable
     private readonly List<(string Text, float Pixels)> warmTexts = new();
 
     /// <summary>
-    /// Texts a new scene shows: their letters are rasterised one text a frame, drawn invisibly,
+    /// Texts a new scene shows: they are laid out and their letters rasterised one text a frame
     /// while the scene's first frames are held back, rather than all in the frame a text first appears.
     /// </summary>
     public void WarmText(IEnumerable<(string Text, float Pixels)> texts)
@@ -113,7 +116,7 @@ public sealed class Renderer : IDisposable
     {
         var (text, px) = warmTexts[^1];
         warmTexts.RemoveAt(warmTexts.Count - 1);
-        if (fonts is not null && px >= 2f) DrawString(fonts.Get(px), text, Vector2.Zero, Color.Transparent, 0f, Vector2.Zero);
+        if (fonts is not null && px >= 2f && text.Length > 0) layouts.Get(fonts.Get(px), text);
     }
 
     /// <summary>
@@ -193,7 +196,8 @@ public sealed class Renderer : IDisposable
         if (px < 2f) return;
         var font = fonts.Get(px);
         // FontStashSharp caches glyphs per size; drawing at the exact size keeps letters sharp.
-        Vector2 measured = font.MeasureString(text.Value);
+        var layout = layouts.Get(font, text.Value);
+        Vector2 measured = layout.Measured;
         Vector2 half = item.Size * box.Scale * 0.5f;
         float ox = text.Align switch
         {
@@ -208,15 +212,16 @@ public sealed class Renderer : IDisposable
             float o = item.OutlinePixels * box.Scale;
             var oc = Premultiply(text.OutlineColor with { A = item.Color.A });
             foreach (var d in OutlineDirections)
-                DrawString(font, text.Value, pos + d * o, oc, item.Rotation, origin);
+                DrawString(font, layout, text.Value, pos + d * o, oc, item.Rotation, origin);
         }
-        DrawString(font, text.Value, pos, Premultiply(item.Color), item.Rotation, origin);
+        DrawString(font, layout, text.Value, pos, Premultiply(item.Color), item.Rotation, origin);
     }
 
-    /// <summary>Through the font's own batch path, or glyph by glyph with each one told when someone is listening.</summary>
-    private void DrawString(FontStashSharp.SpriteFontBase font, string text, Vector2 position, Color color, float rotation, Vector2 origin)
+    /// <summary>From the kept layout, or through the font itself when it draws its glyphs scaled.</summary>
+    private void DrawString(FontStashSharp.SpriteFontBase font, TextLayout layout, string text, Vector2 position, Color color, float rotation, Vector2 origin)
     {
-        if (calls is null) font.DrawText(batch, text, position, color, rotation, origin);
+        if (layout.Glyphs is not null) TextLayouts.Draw(batch, calls, layout, position, color, rotation, origin);
+        else if (calls is null) font.DrawText(batch, text, position, color, rotation, origin);
         else font.DrawText(tellingText, text, position, color, rotation, origin);
     }
 
