@@ -105,6 +105,8 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public void WarmText(IEnumerable<(string Text, float Pixels)> texts)
     {
+        // A new scene: the layouts of texts the last one never drew go.
+        layouts.SceneChanged();
         warmTexts.Clear();
         warmTexts.AddRange(texts);
     }

@@ -10,17 +10,17 @@ namespace Quorvane.Desktop.Rendering;
 /// The font library lays a string out again on every call, and an outlined text is drawn nine times a
 /// frame and measured once more; here it is laid out once and its glyphs are placed with the library's
 /// own transform, term for term, so every glyph lands on the pixels the library would put it on.
-/// A layout not drawn for <see cref="KeptFrames"/> frames is let go, so texts that count or change
-/// do not pile up.
+/// A layout the last scene did not draw is let go when a new scene comes; a text that counts or
+/// changes often lets go of its old values once more than <see cref="MaxKept"/> are kept.
 /// </summary>
 internal sealed class TextLayouts
 {
-    public const int KeptFrames = 600;
-    private const int SweepEvery = 256;
+    public const int MaxKept = 512;
 
     private readonly Dictionary<(SpriteFontBase Font, string Text), TextLayout> layouts = new();
     private readonly GlyphRecorder recorder;
     private int frame;
+    private int scene;
 
     public TextLayouts(GraphicsDevice device) => recorder = new GlyphRecorder(device);
 
@@ -44,16 +44,27 @@ internal sealed class TextLayouts
             layouts.Add(key, layout);
         }
         layout.LastFrame = frame;
+        layout.LastScene = scene;
         return layout;
     }
 
-    /// <summary>After each frame: layouts unused for <see cref="KeptFrames"/> frames are let go.</summary>
+    /// <summary>After each frame: past <see cref="MaxKept"/> layouts, those this frame did not draw are let go.</summary>
     public void FrameEnded()
     {
+        if (layouts.Count > MaxKept)
+        {
+            foreach (var (key, layout) in layouts)
+                if (layout.LastFrame != frame) layouts.Remove(key);
+        }
         frame++;
-        if (frame % SweepEvery != 0) return;
+    }
+
+    /// <summary>A new scene comes: layouts the last one did not draw are let go; the rest stay for it and a way back.</summary>
+    public void SceneChanged()
+    {
         foreach (var (key, layout) in layouts)
-            if (frame - layout.LastFrame > KeptFrames) layouts.Remove(key);
+            if (layout.LastScene != scene) layouts.Remove(key);
+        scene++;
     }
 
     /// <summary>
@@ -129,4 +140,6 @@ internal sealed class TextLayout
     public Vector2 Measured { get; }
 
     public int LastFrame { get; set; }
+
+    public int LastScene { get; set; }
 }

@@ -121,28 +121,53 @@ internal static class TextLayoutCheck
             CheckKeeping(fonts);
         }
 
-        /// <summary>The same text and size is laid out once; a new value or size lays it out again; unused layouts go, drawn ones stay.</summary>
+        /// <summary>
+        /// The same text and size is laid out once, a new value or size again; at a scene change what the
+        /// last scene drew stays and the rest goes; a counting text never keeps more than the cap.
+        /// </summary>
         private void CheckKeeping(FontLibrary fonts)
         {
             var layouts = new TextLayouts(GraphicsDevice);
-            var a = layouts.Get(fonts.Get(40), "Mia");
-            var again = layouts.Get(fonts.Get(40), new string("Mia".AsSpan()));
-            layouts.Get(fonts.Get(40), "Mia!");
+            var font = fonts.Get(40);
+            var a = layouts.Get(font, "Mia");
+            var again = layouts.Get(font, new string("Mia".AsSpan()));
+            layouts.Get(font, "Mia!");
             layouts.Get(fonts.Get(41), "Mia");
             Report("kept while text and size stay the same",
                 !ReferenceEquals(a, again) ? "an equal string was laid out again"
                 : layouts.LaidOut != 3 ? $"laid out {layouts.LaidOut} times for three texts"
                 : null);
 
-            for (int f = 0; f < TextLayouts.KeptFrames + 300; f++)
+            // Scene 1 draws all three; scene 2 draws only "Mia", for longer than any frame count would keep the others.
+            layouts.FrameEnded();
+            layouts.SceneChanged();
+            int keptIntoNext = layouts.Count;
+            for (int f = 0; f < 2000; f++)
             {
-                layouts.Get(fonts.Get(40), "Mia");
+                layouts.Get(font, "Mia");
                 layouts.FrameEnded();
             }
-            Report("let go when unused, kept while drawn",
-                layouts.Count != 1 ? $"{layouts.Count} layouts kept, only the one drawn every frame should be"
-                : !ReferenceEquals(a, layouts.Get(fonts.Get(40), "Mia")) ? "the layout drawn every frame was made again"
-                : layouts.LaidOut != 3 ? $"laid out {layouts.LaidOut} times" : null);
+            int keptThroughScene = layouts.Count;
+            layouts.SceneChanged();
+            Report("let go at the scene after the last that drew them",
+                keptIntoNext != 3 ? $"{keptIntoNext} of the last scene's 3 layouts kept into the next"
+                : keptThroughScene != 3 ? $"{keptThroughScene} layouts kept through a scene of 2000 frames, not 3"
+                : layouts.Count != 1 ? $"{layouts.Count} layouts kept after the second change, only the one drawn should be"
+                : !ReferenceEquals(a, layouts.Get(font, "Mia")) ? "the layout drawn all along was made again"
+                : null);
+
+            int most = 0;
+            for (int n = 0; n < 3 * TextLayouts.MaxKept; n++)
+            {
+                layouts.Get(font, "Mia");
+                layouts.Get(font, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                layouts.FrameEnded();
+                most = Math.Max(most, layouts.Count);
+            }
+            Report("a counting text keeps no more than the cap",
+                most > TextLayouts.MaxKept + 1 ? $"{most} layouts kept at once"
+                : !ReferenceEquals(a, layouts.Get(font, "Mia")) ? "the layout drawn every frame was let go"
+                : null);
         }
 
         private byte[] DrawTo(RenderTarget2D target, SpriteBatch batch, Action draw)

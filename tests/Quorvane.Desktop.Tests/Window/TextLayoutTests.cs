@@ -9,7 +9,7 @@ namespace Quorvane.Desktop.Tests.Window;
 public sealed class TextLayoutTests
 {
     [SkippableFact]
-    public void KeptLayouts_DrawTheFontsGlyphsCallForCallAndPixelForPixel_AndAreLetGoWhenUnused()
+    public void KeptLayouts_DrawTheFontsGlyphsCallForCallAndPixelForPixel_AndAreLetGoWhenNoLongerDrawn()
     {
         using var x = XServer.TryStart(out string reason);
         Skip.If(x is null, reason);
@@ -31,7 +31,8 @@ public sealed class TextLayoutTests
         var passed = lines.Where(l => l.StartsWith("PASS ", StringComparison.Ordinal)).Select(l => l[5..]).ToHashSet();
         foreach (var c in TextLayoutCheck.Cases) Assert.True(passed.Contains(c.Name), $"No result for \"{c.Name}\".\n{all}");
         Assert.Contains("kept while text and size stay the same", passed);
-        Assert.Contains("let go when unused, kept while drawn", passed);
+        Assert.Contains("let go at the scene after the last that drew them", passed);
+        Assert.Contains("a counting text keeps no more than the cap", passed);
         Assert.Equal(0, child.ExitCode);
     }
 }
