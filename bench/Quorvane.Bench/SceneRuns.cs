@@ -69,7 +69,8 @@ public static class SceneRuns
             HostWindow window = null!;
             double shownAt = -1;
             bool settled = false, last = false;
-            int framesPastLast = 0;
+            int framesPastLast = 0, costFrames = 0;
+            double updateMs = 0, rendererMs = 0;
             // Marked once per frame inside Update, the point the bare loop marks too; the frame's
             // draw follows, so recording switched on here takes the frame that was just marked.
             void OnDrawn(Quorvane.Engine.Rendering.DrawList _)
@@ -93,7 +94,15 @@ public static class SceneRuns
                     settled = true;
                 }
                 bool done = recorder.Mark();
-                if (recorder.Measuring) recording.Recording = true;
+                if (recorder.Measuring)
+                {
+                    recording.Recording = true;
+                    // The frame before this one, whole: the game's update (input, logic, draw list) and the renderer's draw.
+                    var c = window.LastCost;
+                    updateMs += c.UpdateMs;
+                    rendererMs += c.DrawMs;
+                    costFrames++;
+                }
                 // The frame after the measured time is recorded too, and its picture kept to check the replay by.
                 if (done)
                 {
@@ -153,7 +162,7 @@ public static class SceneRuns
             Console.WriteLine($"GL {gl}");
             Console.WriteLine($"TEXTURES {textures} textures of {(bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)} MB");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"INFO scene={endScene} frames={recording.FrameCount} calls={recording.CallCount} callsPerFrame={(double)recording.CallCount / Math.Max(1, recording.FrameCount):0.0} full={recording.Full} particlesAlive={alive} allocatingFrames=[{recorder.AllocatingFrames()}] drawMs={recording.DrawMilliseconds:0.000}"));
+                $"INFO scene={endScene} frames={recording.FrameCount} calls={recording.CallCount} callsPerFrame={(double)recording.CallCount / Math.Max(1, recording.FrameCount):0.0} full={recording.Full} particlesAlive={alive} allocatingFrames=[{recorder.AllocatingFrames()}] drawMs={recording.DrawMilliseconds:0.000} updateMs={updateMs / Math.Max(1, costFrames):0.000} rendererMs={rendererMs / Math.Max(1, costFrames):0.000}"));
             WindowRuns.PrintFrames(recorder);
             window.Dispose();
         }

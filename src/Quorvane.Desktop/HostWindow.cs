@@ -39,6 +39,10 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
     private Rectangle windowed;
     private bool holdFrame;
     private FrameCost cost;
+
+    /// <summary>The last whole frame's costs (its update, uploads and draw), for the benchmarks.</summary>
+    internal FrameCost LastCost => cost;
+
     private bool anyShown;
     private bool startedUp;
     private List<(string Text, float Pixels)>? firstSceneTexts;
