@@ -201,6 +201,15 @@ public sealed class GameRuntime
     /// <summary>What a press at this screen point would reach now.</summary>
     internal SceneObject? PressTargetAt(Microsoft.Xna.Framework.Vector2 screen) => presses.HitTest(screen);
 
+    /// <summary>
+    /// Moves on whenever any object's position, turn, scale, parent or rectangle changes: world
+    /// matrices and rectangle sizes worked out since the last change still hold and are reused.
+    /// Sixty-four bits, so it never comes round to a value a stale one was stamped with.
+    /// </summary>
+    internal long TransformVersion { get; private set; }
+
+    internal void TransformChanged() => TransformVersion++;
+
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {

@@ -17,6 +17,9 @@ public sealed class SceneObject
     private Vector3 localPosition;
     private Vector3 localEulerAngles;
     private Vector3 localScale = Vector3.One;
+    // Worked out at a transform version of the runtime; -1: never.
+    private Matrix local, world;
+    private long localVersion = -1, worldVersion = -1;
 
     internal SceneObject(GameRuntime runtime, string name)
     {
@@ -89,6 +92,7 @@ public sealed class SceneObject
         {
             if (Rect is not null) Rect.AnchoredPosition = new Vector2(value.X, value.Y) - Rect.AnchorReference();
             localPosition = value;
+            Runtime.TransformChanged();
         }
     }
 
@@ -96,14 +100,22 @@ public sealed class SceneObject
     public Vector3 LocalEulerAngles
     {
         get => localEulerAngles;
-        set => localEulerAngles = value;
+        set
+        {
+            localEulerAngles = value;
+            Runtime.TransformChanged();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Runtime.TransformChanged();
+        }
     }
 
     /// <summary>Local-to-parent matrix (row vectors: scale, then rotation, then translation).</summary>
@@ -111,17 +123,40 @@ public sealed class SceneObject
     {
         get
         {
-            Matrix m = Matrix.CreateScale(localScale);
-            if (localEulerAngles.Z != 0f) m *= Matrix.CreateRotationZ(MathHelper.ToRadians(localEulerAngles.Z));
-            if (localEulerAngles.X != 0f) m *= Matrix.CreateRotationX(MathHelper.ToRadians(localEulerAngles.X));
-            if (localEulerAngles.Y != 0f) m *= Matrix.CreateRotationY(MathHelper.ToRadians(localEulerAngles.Y));
-            m.Translation = LocalPosition;
-            return m;
+            long v = Runtime.TransformVersion;
+            if (localVersion != v)
+            {
+                local = ComputeLocalMatrix();
+                localVersion = v;
+            }
+            return local;
         }
     }
 
     /// <summary>The transform from local to world space.</summary>
-    public Matrix WorldMatrix => parent is null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+    public Matrix WorldMatrix
+    {
+        get
+        {
+            long v = Runtime.TransformVersion;
+            if (worldVersion != v)
+            {
+                world = parent is null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+                worldVersion = v;
+            }
+            return world;
+        }
+    }
+
+    private Matrix ComputeLocalMatrix()
+    {
+        Matrix m = Matrix.CreateScale(localScale);
+        if (localEulerAngles.Z != 0f) m *= Matrix.CreateRotationZ(MathHelper.ToRadians(localEulerAngles.Z));
+        if (localEulerAngles.X != 0f) m *= Matrix.CreateRotationX(MathHelper.ToRadians(localEulerAngles.X));
+        if (localEulerAngles.Y != 0f) m *= Matrix.CreateRotationY(MathHelper.ToRadians(localEulerAngles.Y));
+        m.Translation = LocalPosition;
+        return m;
+    }
 
     /// <summary>The position in world space.</summary>
     public Vector3 Position
@@ -178,13 +213,14 @@ public sealed class SceneObject
         if (parent is not null) parent.children.Remove(this);
         else Runtime.Scenes.RemoveRoot(this);
         parent = newParent;
+        Runtime.TransformChanged();
         if (parent is not null) parent.children.Add(this);
         else Runtime.Scenes.AddRoot(this);
         if (keepWorldPosition)
         {
             Position = world;
             Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(SafeDiv(lossy.X, parentScale.X), SafeDiv(lossy.Y, parentScale.Y), SafeDiv(lossy.Z, parentScale.Z));
+            LocalScale = new Vector3(SafeDiv(lossy.X, parentScale.X), SafeDiv(lossy.Y, parentScale.Y), SafeDiv(lossy.Z, parentScale.Z));
         }
         RefreshActive();
     }
@@ -345,6 +381,7 @@ public sealed class SceneObject
         if (parent is not null) parent.children.Remove(this);
         else Runtime.Scenes.RemoveRoot(this);
         parent = null;
+        Runtime.TransformChanged();
     }
 
     /// <inheritdoc/>

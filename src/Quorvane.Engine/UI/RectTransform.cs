@@ -10,31 +10,64 @@ namespace Quorvane.Engine.UI;
 public sealed class RectTransform
 {
     private readonly SceneObject owner;
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 sizeDelta;
+    private Vector2 anchoredPosition;
+    // Worked out at a transform version of the runtime; -1: never.
+    private Vector2 size;
+    private long sizeVersion = -1;
 
     internal RectTransform(SceneObject owner) => this.owner = owner;
 
     /// <summary>The lower left anchor in fractions of the parent.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set { anchorMin = value; owner.Runtime.TransformChanged(); }
+    }
 
     /// <summary>The upper right anchor in fractions of the parent.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set { anchorMax = value; owner.Runtime.TransformChanged(); }
+    }
 
     /// <summary>The pivot in fractions of the element.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set { pivot = value; owner.Runtime.TransformChanged(); }
+    }
 
     /// <summary>The size beyond the anchors' span.</summary>
-    public Vector2 SizeDelta { get; set; }
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set { sizeDelta = value; owner.Runtime.TransformChanged(); }
+    }
 
     /// <summary>The pivot's position relative to the anchors.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set { anchoredPosition = value; owner.Runtime.TransformChanged(); }
+    }
 
     /// <summary>The rectangle's size: the size delta plus the stretch between the anchors.</summary>
     public Vector2 Size
     {
         get
         {
-            Vector2 parentSize = ParentSize;
-            return SizeDelta + parentSize * (AnchorMax - AnchorMin);
+            long v = owner.Runtime.TransformVersion;
+            if (sizeVersion != v)
+            {
+                size = SizeDelta + ParentSize * (AnchorMax - AnchorMin);
+                sizeVersion = v;
+            }
+            return size;
         }
     }
 
