@@ -33,6 +33,8 @@ public sealed class DrawRecording : IDrawCallSink
     private readonly Rectangle[] frameScissor;
     private readonly Dictionary<Texture2D, int> ids;
     private readonly List<Texture2D> textures;
+    private Texture2D? lastTexture;
+    private int lastId;
     private int callCount;
     private int frameCount;
     private bool inFrame;
@@ -43,6 +45,9 @@ public sealed class DrawRecording : IDrawCallSink
     public DrawRecording(int maxFrames, int maxCalls, int maxTextures = 1024)
     {
         calls = new DrawCall[maxCalls];
+        // A large array's pages come from the system untouched; written here once, so the measured
+        // frames do not fault them in one by one (the recording's cost, not the engine's).
+        Array.Fill(calls, new DrawCall { Texture = -1 });
         frameStart = new int[maxFrames + 1];
         frameScissor = new Rectangle[maxFrames];
         ids = new Dictionary<Texture2D, int>(maxTextures, ReferenceEqualityComparer.Instance);
@@ -101,12 +106,19 @@ public sealed class DrawRecording : IDrawCallSink
             return;
         }
         if (callCount - frameStart[frameCount] >= busiestFrame) busiestFrame = callCount - frameStart[frameCount] + 1;
-        if (!ids.TryGetValue(texture, out int id))
+        // A text's glyphs come one after another from the same atlas.
+        int id = lastId;
+        if (!ReferenceEquals(texture, lastTexture))
         {
-            if (textures.Count == textures.Capacity) throw new InvalidOperationException($"More than {textures.Capacity} textures were drawn.");
-            id = textures.Count;
-            textures.Add(texture);
-            ids.Add(texture, id);
+            if (!ids.TryGetValue(texture, out id))
+            {
+                if (textures.Count == textures.Capacity) throw new InvalidOperationException($"More than {textures.Capacity} textures were drawn.");
+                id = textures.Count;
+                textures.Add(texture);
+                ids.Add(texture, id);
+            }
+            lastTexture = texture;
+            lastId = id;
         }
         ref var c = ref calls[callCount++];
         c.Texture = id;
