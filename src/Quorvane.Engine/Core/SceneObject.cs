@@ -100,22 +100,14 @@ public sealed class SceneObject
     public Vector3 LocalEulerAngles
     {
         get => localEulerAngles;
-        set
-        {
-            localEulerAngles = value;
-            Runtime.TransformChanged();
-        }
+        set => Change(ref localEulerAngles, value);
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
-        set
-        {
-            localScale = value;
-            Runtime.TransformChanged();
-        }
+        set => Change(ref localScale, value);
     }
 
     /// <summary>Local-to-parent matrix (row vectors: scale, then rotation, then translation).</summary>
@@ -146,6 +138,12 @@ public sealed class SceneObject
             }
             return world;
         }
+    }
+
+    private void Change(ref Vector3 field, Vector3 value)
+    {
+        field = value;
+        Runtime.TransformChanged();
     }
 
     private Matrix ComputeLocalMatrix()

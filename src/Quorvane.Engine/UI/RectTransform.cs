@@ -21,39 +21,45 @@ public sealed class RectTransform
 
     internal RectTransform(SceneObject owner) => this.owner = owner;
 
+    private void Change(ref Vector2 field, Vector2 value)
+    {
+        field = value;
+        owner.Runtime.TransformChanged();
+    }
+
     /// <summary>The lower left anchor in fractions of the parent.</summary>
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set { anchorMin = value; owner.Runtime.TransformChanged(); }
+        set => Change(ref anchorMin, value);
     }
 
     /// <summary>The upper right anchor in fractions of the parent.</summary>
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set { anchorMax = value; owner.Runtime.TransformChanged(); }
+        set => Change(ref anchorMax, value);
     }
 
     /// <summary>The pivot in fractions of the element.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set { pivot = value; owner.Runtime.TransformChanged(); }
+        set => Change(ref pivot, value);
     }
 
     /// <summary>The size beyond the anchors' span.</summary>
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set { sizeDelta = value; owner.Runtime.TransformChanged(); }
+        set => Change(ref sizeDelta, value);
     }
 
     /// <summary>The pivot's position relative to the anchors.</summary>
     public Vector2 AnchoredPosition
     {
         get => anchoredPosition;
-        set { anchoredPosition = value; owner.Runtime.TransformChanged(); }
+        set => Change(ref anchoredPosition, value);
     }
 
     /// <summary>The rectangle's size: the size delta plus the stretch between the anchors.</summary>
