@@ -51,10 +51,14 @@ public static class SceneArt
             var (min, max) = rect.LocalRect;
             rectSize = max - min;
         }
-        // A manager that draws nothing itself (the sound manager with the sound button's icons)
-        // says nothing of the size its pictures are shown at: they go on the canvas at about their
-        // natural size, not at the world's scale, which made them ten times too large.
-        float fieldUnit = rectSize is null && !Draws(obj) ? units.Canvas : objectUnit;
+        // An object that draws nothing itself says nothing of the size the pictures in its fields are
+        // shown at: they go on the canvas at about their natural size. Measured by the object's own
+        // scale or rectangle, the sound manager's icons came ten times too large, and the ten portraits
+        // the menu's row of medals keeps came stretched to the row's whole width (12 MB of pictures
+        // that the carousel then kept too).
+        bool draws = Draws(obj);
+        float fieldUnit = draws ? objectUnit : units.Canvas;
+        Vector2? fieldRect = draws ? rectSize : null;
         foreach (var c in obj.Components)
         {
             switch (c)
@@ -71,11 +75,11 @@ public static class SceneArt
                 switch (field.GetValue(c))
                 {
                     case Sprite s:
-                        Add(found, s, PixelsPerUnit(s, rectSize, fieldUnit));
+                        Add(found, s, PixelsPerUnit(s, fieldRect, fieldUnit));
                         break;
                     case Sprite?[] many:
                         foreach (var s in many)
-                            if (s is not null) Add(found, s, PixelsPerUnit(s, rectSize, fieldUnit));
+                            if (s is not null) Add(found, s, PixelsPerUnit(s, fieldRect, fieldUnit));
                         break;
                 }
             }

@@ -31,6 +31,22 @@ public class SceneArtTests
         }
     }
 
+    [Fact]
+    public void PortraitsTheMenusRowOfMedalsKeeps_AreMadeAtTheirNaturalSizeOnTheCanvas_NotStretchedToTheRow()
+    {
+        // The row keeps every patient's portrait for the medals it makes, and draws nothing itself.
+        using var game = new HeadlessGame(QuorvaneGame.Register, contentRoot: HeadlessGame.FindContent());
+        game.Start("MainScene").StepSeconds(0.5f);
+        var rt = game.Runtime;
+        var box = Letterbox.Fit(540, 960, rt.Screen.Width, rt.Screen.Height);
+        float canvasPixel = box.Scale * rt.Screen.Height / Engine.UI.Canvas.ReferenceHeight;
+
+        var portraits = SceneArt.Collect(rt, box.Scale).Where(w => w.Sprite.Name.EndsWith("/portrait", StringComparison.Ordinal)).ToList();
+
+        Assert.Equal(Game.Scenes.Patients.Count, portraits.Count);
+        Assert.All(portraits, w => Assert.InRange(w.PixelsPerUnit, canvasPixel * 0.99f, canvasPixel * 1.01f));
+    }
+
     /// <summary>
     /// Built behind the carousel's curtain, a patient's level is measured before it loads: the
     /// pictures found then, with the patient's layers the announce prepares, are the ones its load
