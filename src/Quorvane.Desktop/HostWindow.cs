@@ -45,6 +45,7 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
 
     private bool anyShown;
     private bool startedUp;
+    private bool parsingAhead;
     private List<(string Text, float Pixels)>? firstSceneTexts;
 
     public HostWindow(HostOptions options, Func<GameRuntime> createRuntime)
@@ -282,6 +283,26 @@ public sealed class HostWindow : Microsoft.Xna.Framework.Game
         // back; a text that frame draws makes its own letters anyway.
         if (!anyShown) firstSceneTexts = texts;
         else renderer.WarmText(texts);
+        if (anyShown && !parsingAhead)
+        {
+            parsingAhead = true;
+            ParseAhead();
+        }
+    }
+
+    /// <summary>
+    /// From the first scene change on, every picture of the game is parsed on a thread of its own, so
+    /// that a level's first curtain only rasterises (see <see cref="SvgPictureSource.ParseAhead"/>).
+    /// </summary>
+    private void ParseAhead()
+    {
+        var files = runtime.Content.Sprites.Select(s => s.SourcePath).OfType<string>().Distinct(StringComparer.Ordinal).ToArray();
+        var log = runtime.Log;
+        Pictures.ParseAhead(files).ContinueWith(t =>
+        {
+            if (t.Exception is { } e) log.Error($"Parsing the pictures ahead stopped: {e.InnerException?.Message ?? e.Message}");
+            else log.Engine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Pictures parsed ahead: {t.Result.Parsed} of {files.Length} files in {t.Result.Milliseconds:0} ms"));
+        }, TaskScheduler.Default);
     }
 
     /// <summary>A curtain is closing before a scene: what it will need that is not cached yet is made meanwhile.</summary>

@@ -106,6 +106,49 @@ public sealed class SvgPictureSource : IPictureSource
     }
 
     /// <summary>
+    /// Parses, one after another on a thread of its own, the files not parsed yet, and says how many
+    /// it parsed in how long. A level's first visit parsed its hundred tools under the curtain beside
+    /// the rasterisers, and the parse garbage on top of the new pictures was the process's peak; parsed
+    /// while a menu is up, that garbage goes at the next scene change and a curtain only rasterises.
+    /// One thread leaves the other cores to drawing. Problems are left for the real rasterisation to
+    /// report.
+    /// </summary>
+    public Task<(int Parsed, double Milliseconds)> ParseAhead(IReadOnlyList<string> files)
+    {
+        var done = new TaskCompletionSource<(int, double)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            int count = 0;
+            try
+            {
+                foreach (string file in files)
+                {
+                    if (parsed.ContainsKey(file)) continue;
+                    try
+                    {
+                        _ = Parse(file).Picture;
+                        count++;
+                    }
+                    catch (MediaLoadException)
+                    {
+                        // Reported when the picture is first drawn.
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+                return;
+            }
+            done.SetResult((count, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds));
+        })
+        { IsBackground = true, Name = "Picture parser" };
+        thread.Start();
+        return done.Task;
+    }
+
+    /// <summary>
     /// The SVG library's first parse spends about a tenth of a second setting itself up (reflection
     /// over its element types) while every other parse waits; started first thing in the process,
     /// that happens while the window opens instead of before the first frame's pictures.
