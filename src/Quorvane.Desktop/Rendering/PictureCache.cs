@@ -23,11 +23,12 @@ public class PictureCache<TTexture> : IDisposable where TTexture : class
     public const float MinScale = 0.05f;
 
     /// <summary>
-    /// Bytes of textures kept beyond what the current scene needs. A level needs 15-25 MB and the
-    /// menu and the carousel about 30 MB together; at 40 MB the tour's levels sat 9 MB higher with no
-    /// faster way back to the menu.
+    /// Bytes of textures kept beyond what the current scene needs. A level keeps about 20 MB, the menu
+    /// 15 and the carousel 10 (at 540 × 960). At 40 MB the tour's levels sat 9 MB higher with no faster
+    /// way back to the menu; at 24 rather than 32 its peak is 6-7 MB lower, and the menu's pictures,
+    /// made again under the curtain on the way back from a level, are still all there for its first frame.
     /// </summary>
-    public const long DefaultBudgetBytes = 32L * 1024 * 1024;
+    public const long DefaultBudgetBytes = 24L * 1024 * 1024;
 
     /// <summary>Upload time a frame may spend; one picture always goes, however big.</summary>
     public static readonly TimeSpan DefaultUploadBudget = TimeSpan.FromMilliseconds(4);
@@ -101,7 +102,10 @@ public class PictureCache<TTexture> : IDisposable where TTexture : class
             if (entry.Failed || SharpEnough(entry, ppu)) continue;
             Request(entry, Quantise(ppu));
         }
-        EvictOverBudget(keepDrawnSince: int.MaxValue);
+        // What the last frame drew stays for now: the frame that swaps a scene in still draws the scene
+        // before, and a picture let go here went missing in it, holding the new scene's first frame
+        // back while it was made again. The next frames let it go.
+        EvictOverBudget(keepDrawnSince: frame);
         log($"Textures at scene {scene}: {TextureCount} cached, {Megabytes(Bytes)} MB of a {Megabytes(BudgetBytes)} MB budget, {Pending} being made, {Released} released so far");
     }
 

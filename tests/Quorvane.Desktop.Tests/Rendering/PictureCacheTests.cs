@@ -194,7 +194,7 @@ public class PictureCacheTests
     }
 
     [Fact]
-    public void Keep_MakesTheScenesPicturesBeforeTheyAreDrawn_AndAReleasedPictureComesBackWhenDrawnAgain()
+    public void Keep_MakesTheScenesPicturesBeforeTheyAreDrawn_LetsTheOldOnesGoAfterTheSwapFrame_AndAReleasedPictureComesBackWhenDrawnAgain()
     {
         var f = new Fixture(budget: 0);
         var curtain = Square("curtain");
@@ -202,7 +202,15 @@ public class PictureCacheTests
         f.FinishAndPump();
         Assert.Equal(2f, f.Cache.Get(curtain, 2f)!.Scale);
 
+        // The frame that swaps the next scene in still draws this one: its pictures are there for it.
         f.Cache.Keep("CharacterSelect", []);
+        f.Cache.Pump(TimeSpan.Zero);
+        Assert.NotNull(f.Cache.Get(curtain, 2f));
+        Assert.Empty(f.Work);
+        // Once a frame has not drawn it, the next one lets it go.
+        f.Cache.Pump(TimeSpan.Zero);
+        Assert.NotNull(curtain.Texture);
+        f.Cache.Pump(TimeSpan.Zero);
         Assert.Null(curtain.Texture);
         Assert.Null(f.Cache.Get(curtain, 2f));
         f.FinishAndPump();
@@ -222,6 +230,8 @@ public class PictureCacheTests
         f.Cache.Keep("Level", [(layer, 1f)]);
         Assert.NotNull(layer.Texture);
         f.Cache.Keep("CharacterSelect", []);
+        f.Cache.Pump(TimeSpan.Zero);
+        f.Cache.Pump(TimeSpan.Zero);
         Assert.Null(layer.Texture);
     }
 
