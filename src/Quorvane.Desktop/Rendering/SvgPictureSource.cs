@@ -113,40 +113,25 @@ public sealed class SvgPictureSource : IPictureSource
     /// One thread leaves the other cores to drawing. Problems are left for the real rasterisation to
     /// report.
     /// </summary>
-    public Task<(int Parsed, double Milliseconds)> ParseAhead(IReadOnlyList<string> files)
+    public Task<(int Parsed, double Milliseconds)> ParseAhead(IReadOnlyList<string> files) => Task.Factory.StartNew(() =>
     {
-        var done = new TaskCompletionSource<(int, double)>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        int count = 0;
+        foreach (string file in files)
         {
-            long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            int count = 0;
+            if (parsed.ContainsKey(file)) continue;
             try
             {
-                foreach (string file in files)
-                {
-                    if (parsed.ContainsKey(file)) continue;
-                    try
-                    {
-                        _ = Parse(file).Picture;
-                        count++;
-                    }
-                    catch (MediaLoadException)
-                    {
-                        // Reported when the picture is first drawn.
-                    }
-                }
+                _ = Parse(file).Picture;
+                count++;
             }
-            catch (Exception e)
+            catch (MediaLoadException)
             {
-                done.SetException(e);
-                return;
+                // Reported when the picture is first drawn.
             }
-            done.SetResult((count, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds));
-        })
-        { IsBackground = true, Name = "Picture parser" };
-        thread.Start();
-        return done.Task;
-    }
+        }
+        return (count, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>
     /// The SVG library's first parse spends about a tenth of a second setting itself up (reflection
